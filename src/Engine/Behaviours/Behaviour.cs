@@ -1,0 +1,71 @@
+using CakeFactory.Engine.Diagnostics;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Engine.Behaviours;
+
+/// <summary>
+/// Game logic on a scene object. Lifecycle: <see cref="Awake"/> once all objects of its scene exist,
+/// <see cref="Start"/> at the beginning of the next frame, then <see cref="Update"/> every frame.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    public bool Enabled { get; set; } = true;
+    internal bool Started { get; set; }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+
+    protected World World => Scene.World;
+    protected DiagnosticLog Log => Scene.World.Log;
+    protected float DeltaSeconds => Scene.World.Clock.DeltaSeconds;
+
+    /// <summary>Exact, case-sensitive look-up among active objects of the running scenes.</summary>
+    public GameObject? Find(string name) => Scene.Find(name);
+
+    /// <summary>
+    /// Starts the timed sequence with this method name, among this class's own declared methods.
+    /// A plain method of that name runs at once. The sequence runs up to its first wait now.
+    /// </summary>
+    public void StartSequence(string methodName)
+    {
+        var method = MethodTable.Find(GetType(), methodName);
+        if (method is null)
+        {
+            Log.Write($"{GetType().Name}: no sequence or method named '{methodName}'");
+            return;
+        }
+        if (method.ReturnType == typeof(IEnumerator<Wait>))
+            Scene.Sequences.Start(this, (IEnumerator<Wait>)method.Invoke(this, null)!);
+        else
+            method.Invoke(this, null);
+    }
+
+    /// <summary>Calls the method of this name after <paramref name="delaySeconds"/> of game time.</summary>
+    public void Invoke(string methodName, float delaySeconds)
+    {
+        var method = MethodTable.Find(GetType(), methodName);
+        if (method is null)
+        {
+            Log.Write($"{GetType().Name}: no method named '{methodName}' to call later");
+            return;
+        }
+        Scene.Delayed.Add(this, method, delaySeconds);
+    }
+}
+
+/// <summary>A behaviour that the pointer reaches through the collider of its object.</summary>
+public interface IPointerReceiver
+{
+    void OnPointerDown();
+    /// <summary>Every frame after the press while the pointer stays held, moved or not.</summary>
+    void OnPointerDrag();
+    /// <summary>When the pointer that pressed this object is lifted, wherever that is.</summary>
+    void OnPointerUp();
+}
+
+/// <summary>A behaviour told when another collider enters one of its object's colliders.</summary>
+public interface ITriggerReceiver
+{
+    void OnTriggerEnter(Components.BoxCollider other);
+}

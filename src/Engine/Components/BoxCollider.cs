@@ -1,0 +1,46 @@
+using System.Numerics;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Engine.Components;
+
+/// <summary>An axis-aligned box that the pointer presses and that reports trigger entries.</summary>
+public sealed class BoxCollider : Component
+{
+    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Offset { get; set; }
+    public bool IsTrigger { get; set; }
+    public bool Enabled { get; set; } = true;
+
+    public void Enable() => Enabled = true;
+    public void Disable() => Enabled = false;
+
+    public bool Contains(Vector2 worldPoint) => Hit.Contains(Transform, Offset, Size, worldPoint);
+
+    /// <summary>World-space box (rotation ignored: colliders sit on items that do not turn).</summary>
+    public (Vector2 Min, Vector2 Max) WorldBounds() => Hit.Bounds(Transform, Offset, Size);
+
+    public bool Overlaps(BoxCollider other)
+    {
+        var (aMin, aMax) = WorldBounds();
+        var (bMin, bMax) = other.WorldBounds();
+        return aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
+    }
+}
+
+/// <summary>Shared hit geometry of buttons and colliders: a box around the object, scaled with it.</summary>
+internal static class Hit
+{
+    public static (Vector2 Min, Vector2 Max) Bounds(Transform t, Vector2 offset, Vector2 size)
+    {
+        var scale = t.LossyScale;
+        var centre = Vector2.Transform(offset, t.WorldMatrix);
+        var half = new Vector2(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y)) * 0.5f;
+        return (centre - half, centre + half);
+    }
+
+    public static bool Contains(Transform t, Vector2 offset, Vector2 size, Vector2 p)
+    {
+        var (min, max) = Bounds(t, offset, size);
+        return p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
+    }
+}

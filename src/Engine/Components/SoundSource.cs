@@ -1,0 +1,37 @@
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Engine.Components;
+
+/// <summary>An audio source on an object: play starts its clip from the beginning.</summary>
+public sealed class SoundSource(string clip, bool loop, bool playOnStart) : Component
+{
+    private int _voice;
+
+    public string Clip { get; } = clip;
+    public bool Loop { get; } = loop;
+    public bool PlayOnStart { get; } = playOnStart;
+
+    public bool IsPlaying => _voice != 0 && Scene.World.Audio.IsPlaying(_voice);
+
+    public void Play()
+    {
+        var audio = Scene.World.Audio;
+        if (_voice == 0) _voice = audio.CreateVoice(Clip);
+        audio.Play(_voice, Loop);
+        Scene.World.Trace.Sound(GameObject.Name, play: true);
+    }
+
+    public void Stop()
+    {
+        if (_voice != 0) Scene.World.Audio.Stop(_voice);
+        Scene.World.Trace.Sound(GameObject.Name, play: false);
+    }
+
+    internal override void OnRemoved()
+    {
+        if (_voice == 0) return;
+        Scene.World.Audio.Stop(_voice);
+        Scene.World.Audio.Release(_voice);
+        _voice = 0;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using CakeFactory.Engine.Core;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Engine.Components;
+
+/// <summary>A picture drawn at its object's placement. Hiding keeps the object in place and findable by name.</summary>
+public sealed class Sprite : Component
+{
+    public string Art { get; private set; } = "";
+    /// <summary>Drawn size in world units at scale 1.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+    /// <summary>Point of the picture that sits on the object's position: (0, 0) bottom left, (1, 1) top right.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public int SortOrder { get; set; }
+    public Rgba Tint { get; set; } = Rgba.White;
+    public bool Visible { get; private set; } = true;
+
+    public Sprite(string art) => Art = art;
+
+    public void Show() => Visible = true;
+    public void Hide() => Visible = false;
+    public void SetVisible(bool visible) => Visible = visible;
+    public void SetTint(float r, float g, float b, float a) => Tint = new Rgba(r, g, b, a);
+
+    /// <summary>Changes the picture; a name the art catalogue lacks is logged and ignored.</summary>
+    public void SetSprite(string art)
+    {
+        if (Scene.World.Art is { } catalog && !catalog.Contains(art))
+        {
+            Scene.World.Log.Write($"sprite '{GameObject.Name}': no art named '{art}'");
+            return;
+        }
+        Art = art;
+    }
+}

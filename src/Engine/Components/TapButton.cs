@@ -1,0 +1,43 @@
+using System.Numerics;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Engine.Components;
+
+/// <summary>
+/// A tappable control: while enabled, a press and release over its area calls its handler
+/// (a method of the station controller, bound when the scene loads). A disabled one stays visible and ignores taps.
+/// </summary>
+public sealed class TapButton : Component
+{
+    private Action? _handler;
+
+    /// <summary>Handler method name as the scene names it, with the number the scene passes to it, if any.</summary>
+    public string HandlerName { get; }
+    public int? Argument { get; }
+    /// <summary>Tappable area in world units at scale 1, centred on the object plus <see cref="Offset"/>.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Offset { get; set; }
+    public bool Enabled { get; private set; }
+
+    public TapButton(string handlerName, int? argument, bool enabled)
+    {
+        HandlerName = handlerName;
+        Argument = argument;
+        Enabled = enabled;
+    }
+
+    internal void Bind(Action handler) => _handler = handler;
+
+    public void Enable() => SetEnabled(true);
+    public void Disable() => SetEnabled(false);
+
+    private void SetEnabled(bool enabled)
+    {
+        Enabled = enabled;
+        Scene.World.Trace.Button(GameObject.Name, enabled);
+    }
+
+    internal void Tap() => _handler?.Invoke();
+
+    public bool Contains(Vector2 worldPoint) => Hit.Contains(Transform, Offset, Size, worldPoint);
+}

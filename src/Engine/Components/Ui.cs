@@ -1,0 +1,58 @@
+using System.Numerics;
+using CakeFactory.Engine.Core;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Engine.Components;
+
+/// <summary>A picture that shows only a fraction of itself, filled from the left (a progress bar).</summary>
+public sealed class UiImage(string art) : Component
+{
+    private float _fill = 1;
+
+    public string Art { get; set; } = art;
+    public Vector2 Size { get; set; } = Vector2.One;
+    public int SortOrder { get; set; }
+    public Rgba Tint { get; set; } = Rgba.White;
+
+    /// <summary>Fraction shown, always within 0..1.</summary>
+    public float FillAmount
+    {
+        get => _fill;
+        set => _fill = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+    }
+}
+
+public enum TextAlign { Left, Centre, Right }
+
+/// <summary>A line of text in the bundled font; <see cref="Size"/> is the letter height in world units.</summary>
+public sealed class UiText : Component
+{
+    public string Text { get; set; } = "";
+    public float Size { get; set; } = 0.4f;
+    public Rgba Colour { get; set; } = Rgba.White;
+    public Rgba Outline { get; set; } = new(0, 0, 0, 0);
+    public TextAlign Align { get; set; } = TextAlign.Centre;
+    public int SortOrder { get; set; } = 100;
+    public bool Enabled { get; private set; } = true;
+
+    public void Enable() => Enabled = true;
+    public void Disable() => Enabled = false;
+    public void SetEnabled(bool enabled) => Enabled = enabled;
+}
+
+/// <summary>A button of a UI panel: calls its handler when tapped while interactable.</summary>
+public sealed class UiButton : Component
+{
+    private Action? _handler;
+
+    public UiButton(string handlerName) => HandlerName = handlerName;
+
+    public string HandlerName { get; }
+    public Vector2 Size { get; set; } = Vector2.One;
+    public bool Interactable { get; set; } = true;
+
+    internal void Bind(Action handler) => _handler = handler;
+    internal void Tap() => _handler?.Invoke();
+
+    public bool Contains(Vector2 worldPoint) => Hit.Contains(Transform, Vector2.Zero, Size, worldPoint);
+}

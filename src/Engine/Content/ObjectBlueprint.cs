@@ -1,0 +1,132 @@
+using System.Numerics;
+using System.Reflection;
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Core;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Engine.Content;
+
+/// <summary>Where a blueprint value came from, for errors found after parsing.</summary>
+public readonly record struct Origin(string File, int Line, string Path)
+{
+    public ContentException Error(string problem) => new(File, Line, Path, problem);
+}
+
+/// <summary>A checked description of one scene object, instantiated afresh at every load of its scene.</summary>
+public sealed class ObjectBlueprint
+{
+    public required string Name { get; set; }
+    public required Origin Origin { get; set; }
+    public Vector3 Position { get; set; }
+    public float Rotation { get; set; }
+    public Vector3 Scale { get; set; } = Vector3.One;
+    public string Tag { get; set; } = "";
+    public bool Active { get; set; } = true;
+    public bool Body { get; set; }
+    public SpriteSpec? Sprite { get; set; }
+    public TapSpec? Tap { get; set; }
+    public ColliderSpec? Collider { get; set; }
+    public SoundSpec? Sound { get; set; }
+    public ParticleSettings? Particles { get; set; }
+    public (AnimationClip Clip, bool Enabled)? Animation { get; set; }
+    public ImageSpec? Image { get; set; }
+    public TextSpec? Text { get; set; }
+    public UiButtonSpec? UiButton { get; set; }
+    public List<BehaviourSpec> Behaviours { get; } = [];
+    public List<ObjectBlueprint> Children { get; } = [];
+
+    public IEnumerable<ObjectBlueprint> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var c in Children)
+            foreach (var d in c.SelfAndDescendants())
+                yield return d;
+    }
+
+    internal GameObject Instantiate(Scene scene, GameObject? parent, List<(TapButton, TapSpec)> taps,
+        List<(UiButton, UiButtonSpec)> uiButtons, List<(Behaviour, BehaviourSpec)> behaviours, int seed)
+    {
+        var obj = scene.CreateObject(Name, parent);
+        obj.Tag = Tag;
+        obj.HasBody = Body;
+        obj.Transform.LocalPosition = Position;
+        obj.Transform.LocalRotationZ = Rotation;
+        obj.Transform.LocalScale = Scale;
+        if (!Active) obj.SetActive(false);
+
+        if (Sprite is { } s)
+        {
+            var sprite = new Sprite(s.Art) { Size = s.Size, Pivot = s.Pivot, SortOrder = s.Order, Tint = s.Tint };
+            sprite.SetVisible(s.Visible);
+            obj.AddComponentWhileLoading(sprite);
+        }
+        if (Tap is { } t)
+        {
+            var button = new TapButton(t.Handler, t.Argument, t.Enabled) { Size = t.Size ?? Sprite?.Size ?? Vector2.One, Offset = t.Offset };
+            obj.AddComponentWhileLoading(button);
+            taps.Add((button, t));
+        }
+        if (Collider is { } c)
+            obj.AddComponentWhileLoading(new BoxCollider { Size = c.Size ?? Sprite?.Size ?? Vector2.One, Offset = c.Offset, IsTrigger = c.Trigger, Enabled = c.Enabled });
+        if (Sound is { } snd) obj.AddComponentWhileLoading(new SoundSource(snd.Clip, snd.Loop, snd.PlayOnStart));
+        if (Particles is { } p) obj.AddComponentWhileLoading(new ParticleEffect(p, seed));
+        if (Animation is { } a) obj.AddComponentWhileLoading(new AnimationPlayer(a.Clip, a.Enabled));
+        if (Image is { } img)
+            obj.AddComponentWhileLoading(new UiImage(img.Art) { Size = img.Size, SortOrder = img.Order, FillAmount = img.Fill, Tint = img.Tint });
+        if (Text is { } txt)
+        {
+            var text = new UiText { Text = txt.Text, Size = txt.Size, Colour = txt.Colour, Outline = txt.Outline, Align = txt.Align, SortOrder = txt.Order };
+            text.SetEnabled(txt.Enabled);
+            obj.AddComponentWhileLoading(text);
+        }
+        if (UiButton is { } ub)
+        {
+            var button = new UiButton(ub.Handler) { Size = ub.Size ?? Image?.Size ?? Sprite?.Size ?? Vector2.One };
+            obj.AddComponentWhileLoading(button);
+            uiButtons.Add((button, ub));
+        }
+        foreach (var spec in Behaviours)
+        {
+            var b = spec.Create();
+            obj.AddComponentWhileLoading(b);
+            scene.AddLoadedBehaviour(b);
+            behaviours.Add((b, spec));
+        }
+        foreach (var child in Children) child.Instantiate(scene, obj, taps, uiButtons, behaviours, seed * 31 + child.Name.Length);
+        return obj;
+    }
+}
+
+public sealed record SpriteSpec(string Art, Vector2 Size, Vector2 Pivot, int Order, Rgba Tint, bool Visible);
+public sealed record TapSpec(string Handler, int? Argument, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin);
+public sealed record ColliderSpec(Vector2? Size, Vector2 Offset, bool Trigger, bool Enabled);
+public sealed record SoundSpec(string Clip, bool Loop, bool PlayOnStart);
+public sealed record ImageSpec(string Art, Vector2 Size, float Fill, int Order, Rgba Tint);
+public sealed record TextSpec(string Text, float Size, Rgba Colour, Rgba Outline, TextAlign Align, int Order, bool Enabled);
+public sealed record UiButtonSpec(string Handler, Vector2? Size, string? Target, Origin Origin);
+
+/// <summary>A behaviour to create, with the values its public fields get from the scene file.</summary>
+public sealed class BehaviourSpec(Type type, BehaviourRegistry registry, Origin origin)
+{
+    public Type Type { get; } = type;
+    public Origin Origin { get; } = origin;
+    /// <summary>Field name → raw text: an object name for object, image or text references, else a value.</summary>
+    public Dictionary<string, (string Value, Origin Origin)> Fields { get; } = new(StringComparer.Ordinal);
+
+    internal Behaviour Create() => registry.Create(Type);
+
+    public static MemberInfo? FindField(Type type, string name)
+    {
+        if (type.GetField(name, BindingFlags.Instance | BindingFlags.Public) is { } f) return f;
+        return type.GetProperty(name, BindingFlags.Instance | BindingFlags.Public) is { CanWrite: true } p ? p : null;
+    }
+
+    public static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+
+    public static void SetMember(MemberInfo m, object target, object? value)
+    {
+        if (m is FieldInfo f) f.SetValue(target, value);
+        else ((PropertyInfo)m).SetValue(target, value);
+    }
+}

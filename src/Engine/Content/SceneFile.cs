@@ -1,0 +1,384 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Core;
+using CakeFactory.Engine.Platform;
+using YamlDotNet.RepresentationModel;
+
+namespace CakeFactory.Engine.Content;
+
+/// <summary>What a scene file may name: behaviour classes, art, sounds and templates.</summary>
+public sealed class ContentCatalog(BehaviourRegistry behaviours, IArtCatalog art, ISoundCatalog sounds, string templateFolder)
+{
+    public BehaviourRegistry Behaviours { get; } = behaviours;
+    public IArtCatalog Art { get; } = art;
+    public ISoundCatalog Sounds { get; } = sounds;
+    public string TemplateFolder { get; } = templateFolder;
+}
+
+/// <summary>
+/// Reads a scene file into a checked <see cref="SceneBlueprint"/>. Every fault (unknown key, behaviour, handler,
+/// art or sound, a bad number, a missing value, a reference to an object that is not there) stops the load
+/// with one <see cref="ContentException"/> naming file, line and object path.
+/// </summary>
+public sealed partial class SceneFile
+{
+    private static readonly string[] SceneKeys = ["scene", "buildIndex", "controller", "camera", "settings", "objects"];
+    private static readonly string[] ObjectKeys =
+        ["name", "template", "with", "position", "rotation", "scale", "tag", "active", "body", "sprite", "tap", "collider",
+         "sound", "particles", "animation", "image", "text", "button", "behaviours", "children"];
+
+    private readonly ContentCatalog _catalog;
+    private readonly Dictionary<string, YamlFile> _templates = new(StringComparer.Ordinal);
+
+    private SceneFile(ContentCatalog catalog) => _catalog = catalog;
+
+    public static SceneBlueprint Load(string path, ContentCatalog catalog) =>
+        Parse(Path.GetFileName(path), File.ReadAllText(path), catalog);
+
+    public static SceneBlueprint Parse(string fileName, string text, ContentCatalog catalog) =>
+        new SceneFile(catalog).ReadScene(YamlFile.Parse(fileName, text));
+
+    private SceneBlueprint ReadScene(YamlFile file)
+    {
+        var root = file.Mapping(file.Root, "(scene)");
+        file.OnlyKeys(root, "(scene)", SceneKeys);
+        var name = file.Text(root, "scene", "(scene)");
+        var index = file.Integer(file.Required(root, "buildIndex", name), name + ".buildIndex");
+        var scene = new SceneBlueprint(name, index, new Origin(file.File, (int)root.Start.Line, name))
+        {
+            Controller = file.OptionalText(root, "controller", name),
+        };
+        if (YamlFile.Get(root, "camera") is { } cam)
+        {
+            var m = file.Mapping(cam, name + ".camera");
+            file.OnlyKeys(m, name + ".camera", "halfHeight", "aspect");
+            scene.CameraHalfHeight = file.Number(m, "halfHeight", scene.CameraHalfHeight, name + ".camera");
+            scene.CameraAspect = file.Number(m, "aspect", scene.CameraAspect, name + ".camera");
+        }
+        if (YamlFile.Get(root, "settings") is { } settings)
+            foreach (var (k, v) in file.Mapping(settings, name + ".settings").Children)
+                scene.Settings[file.Text(k, name + ".settings")] = file.Text(v, name + ".settings." + ((YamlScalarNode)k).Value);
+
+        foreach (var node in file.Sequence(file.Required(root, "objects", name), name + ".objects"))
+            scene.Objects.Add(ReadObject(file, node, name, new Dictionary<string, string>()));
+
+        Resolve(scene);
+        return scene;
+    }
+
+    private ObjectBlueprint ReadObject(YamlFile file, YamlNode node, string parentPath, Dictionary<string, string> parameters)
+    {
+        var map = file.Mapping(node, parentPath);
+        file.OnlyKeys(map, parentPath, ObjectKeys);
+
+        ObjectBlueprint obj;
+        string path;
+        if (file.OptionalText(map, "template", parentPath) is { } templateName)
+        {
+            var args = new Dictionary<string, string>(parameters, StringComparer.Ordinal);
+            if (YamlFile.Get(map, "with") is { } with)
+                foreach (var (k, v) in file.Mapping(with, parentPath + ".with").Children)
+                    args[file.Text(k, parentPath + ".with")] = file.Text(v, parentPath + ".with");
+            var template = Template(file, map, templateName, parentPath, args);
+            obj = ReadObject(template, template.Root, parentPath, args);
+            path = parentPath + "/" + obj.Name;
+            if (YamlFile.Get(map, "name") is { } n) obj.Name = file.Text(n, path);
+            path = parentPath + "/" + obj.Name;
+            obj.Origin = new Origin(file.File, (int)map.Start.Line, path);
+        }
+        else
+        {
+            var name = file.Text(map, "name", parentPath + "/(object)");
+            path = parentPath + "/" + name;
+            obj = new ObjectBlueprint { Name = name, Origin = new Origin(file.File, (int)map.Start.Line, path) };
+        }
+        Apply(file, map, obj, path, parameters);
+        return obj;
+    }
+
+    /// <summary>A template file with its {{parameters}} filled in; every parameter it uses must be given.</summary>
+    private YamlFile Template(YamlFile file, YamlMappingNode at, string name, string path, Dictionary<string, string> args)
+    {
+        var templatePath = Path.Combine(_catalog.TemplateFolder, name + ".yaml");
+        if (!File.Exists(templatePath)) throw file.Error(at, path, $"unknown template '{name}'");
+        var text = File.ReadAllText(templatePath);
+        var missing = new List<string>();
+        var filled = Placeholder().Replace(text, m =>
+        {
+            var key = m.Groups[1].Value;
+            if (args.TryGetValue(key, out var v)) return v;
+            missing.Add(key);
+            return m.Value;
+        });
+        if (missing.Count > 0)
+            throw file.Error(at, path, $"template '{name}' needs a value for {string.Join(", ", missing.Distinct())} (give it under 'with')");
+        var key = name + "\n" + string.Join("\n", args.OrderBy(a => a.Key).Select(a => a.Key + "=" + a.Value));
+        if (!_templates.TryGetValue(key, out var parsed))
+            _templates[key] = parsed = YamlFile.Parse("templates/" + name + ".yaml", filled);
+        return parsed;
+    }
+
+    [GeneratedRegex(@"\{\{\s*([A-Za-z0-9_]+)\s*\}\}")]
+    private static partial Regex Placeholder();
+
+    private void Apply(YamlFile f, YamlMappingNode map, ObjectBlueprint obj, string path, Dictionary<string, string> parameters)
+    {
+        if (YamlFile.Get(map, "position") is { } pos) obj.Position = Vec3(f, pos, path + ".position");
+        obj.Rotation = f.Number(map, "rotation", obj.Rotation, path);
+        if (YamlFile.Get(map, "scale") is { } sc) { var v = Vec2(f, sc, path + ".scale"); obj.Scale = new Vector3(v, 1); }
+        obj.Tag = f.OptionalText(map, "tag", path) ?? obj.Tag;
+        obj.Active = f.Flag(map, "active", obj.Active, path);
+        obj.Body = f.Flag(map, "body", obj.Body, path);
+
+        if (YamlFile.Get(map, "sprite") is { } sn) obj.Sprite = ReadSprite(f, f.Mapping(sn, path + ".sprite"), path + ".sprite");
+        if (YamlFile.Get(map, "tap") is { } tn) obj.Tap = ReadTap(f, f.Mapping(tn, path + ".tap"), path + ".tap");
+        if (YamlFile.Get(map, "collider") is { } cn) obj.Collider = ReadCollider(f, f.Mapping(cn, path + ".collider"), path + ".collider");
+        if (YamlFile.Get(map, "sound") is { } so) obj.Sound = ReadSound(f, f.Mapping(so, path + ".sound"), path + ".sound");
+        if (YamlFile.Get(map, "particles") is { } pn) obj.Particles = ReadParticles(f, f.Mapping(pn, path + ".particles"), path + ".particles");
+        if (YamlFile.Get(map, "animation") is { } an) obj.Animation = ReadAnimation(f, f.Mapping(an, path + ".animation"), path + ".animation");
+        if (YamlFile.Get(map, "image") is { } im) obj.Image = ReadImage(f, f.Mapping(im, path + ".image"), path + ".image");
+        if (YamlFile.Get(map, "text") is { } tx) obj.Text = ReadText(f, f.Mapping(tx, path + ".text"), path + ".text");
+        if (YamlFile.Get(map, "button") is { } bn) obj.UiButton = ReadUiButton(f, f.Mapping(bn, path + ".button"), path + ".button");
+
+        if (YamlFile.Get(map, "behaviours") is { } bs)
+            foreach (var b in f.Sequence(bs, path + ".behaviours"))
+                obj.Behaviours.Add(ReadBehaviour(f, b, path));
+
+        if (YamlFile.Get(map, "children") is { } cs)
+            foreach (var c in f.Sequence(cs, path + ".children"))
+                obj.Children.Add(ReadObject(f, c, path, parameters));
+    }
+
+    private SpriteSpec ReadSprite(YamlFile f, YamlMappingNode m, string path)
+    {
+        f.OnlyKeys(m, path, "art", "size", "pivot", "order", "tint", "alpha", "visible");
+        var art = Art(f, m, path);
+        var tint = YamlFile.Get(m, "tint") is { } t ? Colour(f, t, path + ".tint") : Rgba.White;
+        if (YamlFile.Get(m, "alpha") is { } a) tint = tint.WithAlpha(f.Number(a, path + ".alpha"));
+        return new SpriteSpec(art, Vec2(f, f.Required(m, "size", path), path + ".size"),
+            YamlFile.Get(m, "pivot") is { } p ? Vec2(f, p, path + ".pivot") : new Vector2(0.5f, 0.5f),
+            f.Integer(m, "order", 0, path), tint, f.Flag(m, "visible", true, path));
+    }
+
+    private static TapSpec ReadTap(YamlFile f, YamlMappingNode m, string path)
+    {
+        f.OnlyKeys(m, path, "handler", "arg", "enabled", "size", "offset", "target");
+        int? arg = YamlFile.Get(m, "arg") is { } a ? f.Integer(a, path + ".arg") : null;
+        return new TapSpec(f.Text(m, "handler", path), arg, f.Flag(m, "enabled", false, path),
+            YamlFile.Get(m, "size") is { } s ? Vec2(f, s, path + ".size") : null,
+            YamlFile.Get(m, "offset") is { } o ? Vec2(f, o, path + ".offset") : Vector2.Zero,
+            f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path));
+    }
+
+    private static ColliderSpec ReadCollider(YamlFile f, YamlMappingNode m, string path)
+    {
+        f.OnlyKeys(m, path, "size", "offset", "trigger", "enabled");
+        return new ColliderSpec(YamlFile.Get(m, "size") is { } s ? Vec2(f, s, path + ".size") : null,
+            YamlFile.Get(m, "offset") is { } o ? Vec2(f, o, path + ".offset") : Vector2.Zero,
+            f.Flag(m, "trigger", false, path), f.Flag(m, "enabled", true, path));
+    }
+
+    private SoundSpec ReadSound(YamlFile f, YamlMappingNode m, string path)
+    {
+        f.OnlyKeys(m, path, "clip", "loop", "playOnStart");
+        var clip = f.Text(m, "clip", path);
+        if (!_catalog.Sounds.Contains(clip)) throw f.Error(f.Required(m, "clip", path), path + ".clip", $"unknown sound '{clip}'");
+        return new SoundSpec(clip, f.Flag(m, "loop", _catalog.Sounds.IsLooping(clip), path), f.Flag(m, "playOnStart", false, path));
+    }
+
+    private ParticleSettings ReadParticles(YamlFile f, YamlMappingNode m, string path)
+    {
+        f.OnlyKeys(m, path, "art", "rate", "burst", "duration", "lifetime", "speed", "direction", "spread", "gravity",
+            "emitter", "size", "colour", "order", "max", "playOnStart");
+        var d = new ParticleSettings();
+        var speed = YamlFile.Get(m, "speed") is { } s ? Vec2(f, s, path + ".speed") : new Vector2(d.SpeedMin, d.SpeedMax);
+        var size = YamlFile.Get(m, "size") is { } z ? Vec2(f, z, path + ".size") : new Vector2(d.StartSize, d.EndSize);
+        var (c0, c1) = (d.StartColour, d.EndColour);
+        if (YamlFile.Get(m, "colour") is { } cn)
+        {
+            var seq = f.Sequence(cn, path + ".colour");
+            if (seq.Children.Count != 2) throw f.Error(cn, path + ".colour", "expected [start colour, end colour]");
+            (c0, c1) = (Colour(f, seq.Children[0], path + ".colour"), Colour(f, seq.Children[1], path + ".colour"));
+        }
+        return new ParticleSettings
+        {
+            Art = YamlFile.Get(m, "art") is not null ? Art(f, m, path) : d.Art,
+            RatePerSecond = f.Number(m, "rate", d.RatePerSecond, path),
+            Burst = f.Integer(m, "burst", 0, path),
+            DurationSeconds = f.Number(m, "duration", 0, path),
+            LifetimeSeconds = f.Number(m, "lifetime", d.LifetimeSeconds, path),
+            SpeedMin = speed.X,
+            SpeedMax = speed.Y,
+            DirectionDegrees = f.Number(m, "direction", d.DirectionDegrees, path),
+            SpreadDegrees = f.Number(m, "spread", d.SpreadDegrees, path),
+            Gravity = f.Number(m, "gravity", 0, path),
+            EmitterSize = YamlFile.Get(m, "emitter") is { } e ? Vec2(f, e, path + ".emitter") : Vector2.Zero,
+            StartSize = size.X,
+            EndSize = size.Y,
+            StartColour = c0,
+            EndColour = c1,
+            SortOrder = f.Integer(m, "order", 0, path),
+            MaxParticles = f.Integer(m, "max", d.MaxParticles, path),
+            PlayOnStart = f.Flag(m, "playOnStart", false, path),
+        };
+    }
+
+    private (AnimationClip, bool) ReadAnimation(YamlFile f, YamlMappingNode m, string path)
+    {
+        f.OnlyKeys(m, path, "spin", "swing", "bob", "pulse", "period", "frames", "fps", "enabled");
+        var frames = new List<string>();
+        if (YamlFile.Get(m, "frames") is { } fr)
+            foreach (var n in f.Sequence(fr, path + ".frames"))
+            {
+                var art = f.Text(n, path + ".frames");
+                if (!_catalog.Art.Contains(art)) throw f.Error(n, path + ".frames", $"unknown art '{art}'");
+                frames.Add(art);
+            }
+        var clip = new AnimationClip
+        {
+            SpinDegreesPerSecond = f.Number(m, "spin", 0, path),
+            SwingDegrees = f.Number(m, "swing", 0, path),
+            Bob = YamlFile.Get(m, "bob") is { } b ? Vec2(f, b, path + ".bob") : Vector2.Zero,
+            Pulse = f.Number(m, "pulse", 0, path),
+            PeriodSeconds = f.Number(m, "period", 1, path),
+            Frames = frames,
+            FramesPerSecond = f.Number(m, "fps", 8, path),
+        };
+        return (clip, f.Flag(m, "enabled", false, path));
+    }
+
+    private ImageSpec ReadImage(YamlFile f, YamlMappingNode m, string path)
+    {
+        f.OnlyKeys(m, path, "art", "size", "fill", "order", "tint");
+        return new ImageSpec(Art(f, m, path), Vec2(f, f.Required(m, "size", path), path + ".size"), f.Number(m, "fill", 1, path),
+            f.Integer(m, "order", 0, path), YamlFile.Get(m, "tint") is { } t ? Colour(f, t, path + ".tint") : Rgba.White);
+    }
+
+    private static TextSpec ReadText(YamlFile f, YamlMappingNode m, string path)
+    {
+        f.OnlyKeys(m, path, "text", "size", "colour", "outline", "align", "order", "enabled");
+        var align = (f.OptionalText(m, "align", path) ?? "centre") switch
+        {
+            "left" => TextAlign.Left,
+            "centre" => TextAlign.Centre,
+            "right" => TextAlign.Right,
+            var other => throw f.Error(YamlFile.Get(m, "align")!, path + ".align", $"'{other}' is not left, centre or right"),
+        };
+        return new TextSpec(f.OptionalText(m, "text", path) ?? "", f.Number(m, "size", 0.4f, path),
+            YamlFile.Get(m, "colour") is { } c ? Colour(f, c, path + ".colour") : Rgba.White,
+            YamlFile.Get(m, "outline") is { } o ? Colour(f, o, path + ".outline") : new Rgba(0, 0, 0, 0),
+            align, f.Integer(m, "order", 100, path), f.Flag(m, "enabled", true, path));
+    }
+
+    private static UiButtonSpec ReadUiButton(YamlFile f, YamlMappingNode m, string path)
+    {
+        f.OnlyKeys(m, path, "handler", "size", "target");
+        return new UiButtonSpec(f.Text(m, "handler", path), YamlFile.Get(m, "size") is { } s ? Vec2(f, s, path + ".size") : null,
+            f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path));
+    }
+
+    private BehaviourSpec ReadBehaviour(YamlFile f, YamlNode node, string path)
+    {
+        string typeName;
+        YamlMappingNode? fields = null;
+        if (node is YamlScalarNode)
+        {
+            typeName = f.Text(node, path + ".behaviours");
+        }
+        else
+        {
+            var m = f.Mapping(node, path + ".behaviours");
+            f.OnlyKeys(m, path + ".behaviours", "type", "fields");
+            typeName = f.Text(m, "type", path + ".behaviours");
+            if (YamlFile.Get(m, "fields") is { } fn) fields = f.Mapping(fn, path + "." + typeName + ".fields");
+        }
+        var type = _catalog.Behaviours.Find(typeName) ?? throw f.Error(node, path + ".behaviours", $"unknown behaviour '{typeName}'");
+        var spec = new BehaviourSpec(type, _catalog.Behaviours, new Origin(f.File, (int)node.Start.Line, path + "." + typeName));
+        if (fields is null) return spec;
+        foreach (var (k, v) in fields.Children)
+        {
+            var key = f.Text(k, path + "." + typeName);
+            var fieldPath = path + "." + typeName + "." + key;
+            if (BehaviourSpec.FindField(type, key) is null) throw f.Error(k, fieldPath, $"{typeName} has no public field '{key}'");
+            spec.Fields[key] = (f.Text(v, fieldPath), new Origin(f.File, (int)v.Start.Line, fieldPath));
+        }
+        return spec;
+    }
+
+    private string Art(YamlFile f, YamlMappingNode m, string path)
+    {
+        var art = f.Text(m, "art", path);
+        return _catalog.Art.Contains(art) ? art : throw f.Error(f.Required(m, "art", path), path + ".art", $"unknown art '{art}'");
+    }
+
+    private static Vector2 Vec2(YamlFile f, YamlNode n, string path)
+    {
+        var v = f.Numbers(n, 2, path);
+        return new Vector2(v[0], v[1]);
+    }
+
+    private static Vector3 Vec3(YamlFile f, YamlNode n, string path)
+    {
+        var count = n is YamlSequenceNode s ? s.Children.Count : 0;
+        var v = f.Numbers(n, count == 3 ? 3 : 2, path);
+        return new Vector3(v[0], v[1], count == 3 ? v[2] : 0);
+    }
+
+    private static Rgba Colour(YamlFile f, YamlNode n, string path)
+    {
+        var s = f.Text(n, path);
+        return Rgba.TryParseHex(s, out var c) ? c : throw f.Error(n, path, $"'{s}' is not a colour (#rrggbb or #rrggbbaa)");
+    }
+
+    /// <summary>Checks what only the whole scene can tell: unique names, handlers and field references.</summary>
+    private static void Resolve(SceneBlueprint scene)
+    {
+        var all = scene.Objects.SelectMany(o => o.SelfAndDescendants()).ToList();
+        var byName = new Dictionary<string, ObjectBlueprint>(StringComparer.Ordinal);
+        foreach (var o in all)
+            if (!byName.TryAdd(o.Name, o))
+                throw o.Origin.Error($"a second object named '{o.Name}' (the first is at line {byName[o.Name].Origin.Line})");
+        if (scene.Controller is { } ctl && !byName.ContainsKey(ctl))
+            throw scene.Origin.Error($"controller object '{ctl}' is not in the scene");
+
+        foreach (var o in all)
+        {
+            if (o.Tap is { } tap) CheckHandler(tap.Target, tap.Handler, tap.Argument is not null, tap.Origin);
+            if (o.UiButton is { } ub) CheckHandler(ub.Target, ub.Handler, false, ub.Origin);
+            foreach (var b in o.Behaviours)
+                foreach (var (field, (value, origin)) in b.Fields)
+                    CheckField(b.Type, field, value, origin);
+        }
+
+        void CheckHandler(string? target, string handler, bool takesNumber, Origin origin)
+        {
+            var targetName = target ?? scene.Controller ?? throw origin.Error("no 'target' and the scene names no controller");
+            if (!byName.TryGetValue(targetName, out var t)) throw origin.Error($"handler target '{targetName}' is not in the scene");
+            if (!t.Behaviours.Any(b => MethodTable.FindHandler(b.Type, handler, takesNumber) is not null))
+                throw origin.Error($"'{targetName}' has no handler '{handler}'{(takesNumber ? " taking a number" : "")}");
+        }
+
+        void CheckField(Type type, string field, string value, Origin origin)
+        {
+            var memberType = BehaviourSpec.MemberType(BehaviourSpec.FindField(type, field)!);
+            if (memberType == typeof(string)) return;
+            if (memberType == typeof(int) && !int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+                throw origin.Error($"'{value}' is not a whole number");
+            if (memberType == typeof(float) && !float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+                throw origin.Error($"'{value}' is not a number");
+            if (memberType == typeof(bool) && value is not ("true" or "false"))
+                throw origin.Error($"'{value}' is not true or false");
+            if (memberType == typeof(int) || memberType == typeof(float) || memberType == typeof(bool)) return;
+            if (!SceneBlueprint.IsReference(memberType)) throw origin.Error($"fields of type {memberType.Name} cannot be set from a scene file");
+            if (!byName.TryGetValue(value, out var target)) throw origin.Error($"object '{value}' is not in the scene");
+            var ok = memberType == typeof(Scenes.GameObject)
+                || (memberType == typeof(UiImage) && target.Image is not null)
+                || (memberType == typeof(UiText) && target.Text is not null)
+                || (memberType == typeof(Sprite) && target.Sprite is not null);
+            if (!ok) throw origin.Error($"object '{value}' has no {memberType.Name}");
+        }
+    }
+}

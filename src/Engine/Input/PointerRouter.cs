@@ -1,0 +1,85 @@
+using System.Numerics;
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Engine.Input;
+
+/// <summary>
+/// Turns the frame's pointer state into presses, drags and releases of colliders and taps of tap buttons.
+/// A press goes to the topmost enabled collider under the pointer (highest sprite sort order, then the
+/// later object); drag steps follow every frame after it while the pointer is held; the release goes to the
+/// same object wherever the pointer is then. A tap is a press and a release over the same enabled button.
+/// </summary>
+public sealed class PointerRouter
+{
+    private readonly List<IPointerReceiver> _receivers = [];
+    private GameObject? _pressedObject;
+    private TapButton? _pressedButton;
+    private UiButton? _pressedUiButton;
+
+    /// <summary>Where the pointer was last, in world units; the hint-following bot and cursor drawing read it.</summary>
+    public Vector2 WorldPosition { get; private set; }
+    /// <summary>Whether the system cursor should show; items being dragged ask for it.</summary>
+    public bool CursorVisible { get; set; } = true;
+    public GameObject? PressedObject => _pressedObject;
+
+    internal void Route(World world, in PointerState pointer)
+    {
+        var scene = world.CurrentScene;
+        if (scene is null) return;
+        var w = scene.Camera.ScreenToWorld(new Vector3(pointer.ScreenPosition, 0));
+        WorldPosition = new Vector2(w.X, w.Y);
+
+        if (pointer.Pressed)
+        {
+            _pressedUiButton = world.TopmostUiButton(WorldPosition);
+            _pressedButton = _pressedUiButton is null ? world.TopmostTapButton(WorldPosition) : null;
+            _pressedObject = _pressedUiButton is null ? world.TopmostCollider(WorldPosition)?.GameObject : null;
+            if (_pressedObject is not null)
+            {
+                world.Trace.Press(_pressedObject.Name);
+                foreach (var r in ReceiversOf(_pressedObject)) r.OnPointerDown();
+            }
+        }
+        else if (pointer.Held && _pressedObject is { IsDestroyed: false })
+        {
+            foreach (var r in ReceiversOf(_pressedObject)) r.OnPointerDrag();
+        }
+
+        if (!pointer.Released) return;
+        if (_pressedObject is { IsDestroyed: false } released)
+        {
+            world.Trace.Release(released.Name);
+            foreach (var r in ReceiversOf(released)) r.OnPointerUp();
+        }
+        if (_pressedButton is { Enabled: true } button && !button.GameObject.IsDestroyed && button.Contains(WorldPosition))
+        {
+            world.Trace.Tap(button.GameObject.Name);
+            button.Tap();
+        }
+        if (_pressedUiButton is { Interactable: true } ui && !ui.GameObject.IsDestroyed && ui.Contains(WorldPosition))
+        {
+            world.Trace.Tap(ui.GameObject.Name);
+            ui.Tap();
+        }
+        _pressedObject = null;
+        _pressedButton = null;
+        _pressedUiButton = null;
+    }
+
+    internal void Reset()
+    {
+        _pressedObject = null;
+        _pressedButton = null;
+        _pressedUiButton = null;
+    }
+
+    private List<IPointerReceiver> ReceiversOf(GameObject obj)
+    {
+        _receivers.Clear();
+        foreach (var c in obj.Components)
+            if (c is IPointerReceiver r and Behaviour { Enabled: true }) _receivers.Add(r);
+        return _receivers;
+    }
+}

@@ -1,0 +1,68 @@
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Engine.Physics;
+
+/// <summary>
+/// Reports trigger entries once per entry. Only colliders on, or under, an object that moves
+/// (<see cref="GameObject.HasBody"/>) are tested, against every other enabled collider of the running scenes;
+/// at least one of the pair must be a trigger. Both objects' <see cref="ITriggerReceiver"/> behaviours are told,
+/// each with the other collider. A pair that stops overlapping (or is switched off) may enter again later.
+/// </summary>
+public sealed class TriggerDetector
+{
+    private readonly List<BoxCollider> _colliders = [];
+    private readonly List<BoxCollider> _moving = [];
+    private HashSet<(BoxCollider, BoxCollider)> _touching = [];
+    private HashSet<(BoxCollider, BoxCollider)> _touchingNext = [];
+    private readonly List<(BoxCollider Mover, BoxCollider Other)> _entered = [];
+
+    internal void Detect(World world)
+    {
+        _colliders.Clear();
+        _moving.Clear();
+        world.CollectEnabledColliders(_colliders);
+        foreach (var c in _colliders)
+            if (IsMoving(c.GameObject)) _moving.Add(c);
+
+        _touchingNext.Clear();
+        _entered.Clear();
+        foreach (var mover in _moving)
+        {
+            foreach (var other in _colliders)
+            {
+                if (other == mover || other.GameObject == mover.GameObject) continue;
+                if (!mover.IsTrigger && !other.IsTrigger) continue;
+                // A pair of two moving colliders is seen from both sides; keep one of them.
+                if (IsMoving(other.GameObject) && other.GameObject.Id < mover.GameObject.Id) continue;
+                if (!mover.Overlaps(other)) continue;
+                var pair = (mover, other);
+                _touchingNext.Add(pair);
+                if (!_touching.Contains(pair)) _entered.Add(pair);
+            }
+        }
+        (_touching, _touchingNext) = (_touchingNext, _touching);
+
+        foreach (var (mover, other) in _entered)
+        {
+            Tell(other.GameObject, mover);
+            if (!mover.GameObject.IsDestroyed) Tell(mover.GameObject, other);
+        }
+    }
+
+    internal void Reset() => _touching.Clear();
+
+    private static void Tell(GameObject obj, BoxCollider other)
+    {
+        foreach (var c in obj.Components)
+            if (c is ITriggerReceiver r and Behaviour { Enabled: true }) r.OnTriggerEnter(other);
+    }
+
+    private static bool IsMoving(GameObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.HasBody) return true;
+        return false;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Engine.Rendering;
+
+public enum DrawKind { Sprite, Particles, Image, Text }
+
+/// <summary>One thing to draw, with the matrix that maps its local x/y (animation included) to the world.</summary>
+public readonly record struct DrawItem(DrawKind Kind, Component Component, Matrix3x2 World, string Art, int Order, int Sequence);
+
+/// <summary>
+/// Everything visible in the running scenes, back to front: by sort order, then in scene order.
+/// Survivors of scene loads draw after the current scene at equal order. Reused every frame.
+/// </summary>
+public sealed class DrawList
+{
+    private readonly List<DrawItem> _items = [];
+    private int _sequence;
+
+    public IReadOnlyList<DrawItem> Items => _items;
+
+    public void Collect(World world)
+    {
+        _items.Clear();
+        _sequence = 0;
+        if (world.CurrentScene is { } scene) CollectScene(scene);
+        CollectScene(world.PersistentScene);
+        _items.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+    }
+
+    private void CollectScene(Scene scene)
+    {
+        foreach (var o in scene.Objects)
+            if (o.Transform.Parent is null) Visit(o, Matrix3x2.Identity);
+    }
+
+    private void Visit(GameObject o, Matrix3x2 parent)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var t = o.Transform;
+        var pose = o.GetComponent<AnimationPlayer>()?.Pose ?? AnimationPose.Rest;
+        var local = Matrix3x2.CreateScale(t.LocalScale.X * pose.ScaleFactor, t.LocalScale.Y * pose.ScaleFactor)
+            * Matrix3x2.CreateRotation((t.LocalRotationZ + pose.RotationDegrees) * (MathF.PI / 180f))
+            * Matrix3x2.CreateTranslation(t.LocalPosition.X + pose.Offset.X, t.LocalPosition.Y + pose.Offset.Y);
+        var world = local * parent;
+
+        foreach (var c in o.Components)
+        {
+            switch (c)
+            {
+                case Sprite { Visible: true } s when s.Tint.A > 0:
+                    _items.Add(new DrawItem(DrawKind.Sprite, s, world, pose.Frame ?? s.Art, s.SortOrder, _sequence++));
+                    break;
+                case ParticleEffect p when p.Count > 0:
+                    _items.Add(new DrawItem(DrawKind.Particles, p, Matrix3x2.Identity, p.Settings.Art, p.Settings.SortOrder, _sequence++));
+                    break;
+                case UiImage i:
+                    _items.Add(new DrawItem(DrawKind.Image, i, world, i.Art, i.SortOrder, _sequence++));
+                    break;
+                case UiText { Enabled: true } x:
+                    _items.Add(new DrawItem(DrawKind.Text, x, world, "", x.SortOrder, _sequence++));
+                    break;
+            }
+        }
+        foreach (var child in t.Children) Visit(child.GameObject, world);
+    }
+}

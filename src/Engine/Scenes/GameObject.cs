@@ -1,0 +1,87 @@
+namespace CakeFactory.Engine.Scenes;
+
+/// <summary>A named node of a scene: a transform, an active flag, a tag and its components.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = [];
+
+    private static int _nextId;
+
+    internal GameObject(Scene scene, string name)
+    {
+        Id = Interlocked.Increment(ref _nextId);
+        Scene = scene;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    /// <summary>Creation order, unique in the process; breaks ties between overlapping objects.</summary>
+    public int Id { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "";
+    public Transform Transform { get; }
+    public Scene Scene { get; internal set; }
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The object's own flag; <see cref="ActiveInHierarchy"/> also asks its parents.</summary>
+    public bool ActiveSelf { get; private set; } = true;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (!t.GameObject.ActiveSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    /// <summary>
+    /// Marks an item that moves (it carries a kinematic body): only colliders on, or under, such an object
+    /// are tested for trigger entries, against every other collider.
+    /// </summary>
+    public bool HasBody { get; set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    public void SetActive(bool active) => ActiveSelf = active;
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public T GetRequired<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"'{Name}' has no {typeof(T).Name}");
+
+    /// <summary>Adds a component; a behaviour added while its scene runs is created now and started next frame.</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.GameObject = this;
+        _components.Add(component);
+        Scene.OnComponentAdded(component);
+        return component;
+    }
+
+    internal void AddComponentWhileLoading(Component component)
+    {
+        component.GameObject = this;
+        _components.Add(component);
+    }
+
+    internal void RemoveComponentNow(Component component)
+    {
+        if (_components.Remove(component)) component.OnRemoved();
+    }
+
+    public bool IsUnder(GameObject ancestor)
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.GameObject == ancestor) return true;
+        return false;
+    }
+
+    public override string ToString() => Name;
+}

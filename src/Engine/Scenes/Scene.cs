@@ -1,0 +1,183 @@
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Input;
+using CakeFactory.Engine.Tweening;
+
+namespace CakeFactory.Engine.Scenes;
+
+/// <summary>
+/// One loaded scene: its objects, its camera and the runners of its tweens, timed sequences and delayed calls.
+/// Unloading the scene drops the runners, which ends all of them by construction.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _objects = [];
+    private readonly List<Behaviour> _behaviours = [];
+    private readonly List<Behaviour> _toStart = [];
+    private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
+
+    public Scene(World world, string name, int buildIndex)
+    {
+        World = world;
+        Name = name;
+        BuildIndex = buildIndex;
+        Sequences = new SequenceRunner(world.Clock);
+        Delayed = new DelayedCalls(world.Clock);
+        Tweens = new TweenRunner(new Random(name.Length * 7919 + buildIndex));
+    }
+
+    public World World { get; }
+    public string Name { get; }
+    /// <summary>Position in the build; -1 for the scene that holds objects surviving loads.</summary>
+    public int BuildIndex { get; }
+    public Camera Camera { get; } = new();
+    public SequenceRunner Sequences { get; }
+    public DelayedCalls Delayed { get; }
+    public TweenRunner Tweens { get; }
+    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    /// <summary>Configuration values of the scene file (links, ad identifiers).</summary>
+    public IReadOnlyDictionary<string, string> Settings => _settings;
+    public void SetSetting(string key, string value) => _settings[key] = value;
+
+    public GameObject CreateObject(string name, GameObject? parent = null)
+    {
+        var obj = new GameObject(this, name);
+        if (parent is not null) obj.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+        _objects.Add(obj);
+        return obj;
+    }
+
+    /// <summary>
+    /// Exact, case-sensitive look-up among active objects, in this scene first and then among the objects
+    /// that survive loads. A hidden sprite does not hide its object from this.
+    /// </summary>
+    public GameObject? Find(string name)
+    {
+        var own = FindOwn(name);
+        if (own is not null) return own;
+        var other = this == World.PersistentScene ? World.CurrentScene : World.PersistentScene;
+        return other?.FindOwn(name);
+    }
+
+    internal GameObject? FindOwn(string name)
+    {
+        foreach (var o in _objects)
+            if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is not Behaviour b) return;
+        _behaviours.Add(b);
+        b.Awake();
+        _toStart.Add(b);
+    }
+
+    /// <summary>Registers a behaviour placed by the loader; it is created once every object exists.</summary>
+    internal void AddLoadedBehaviour(Behaviour b) => _behaviours.Add(b);
+
+    /// <summary>Creates every loaded behaviour (all objects already exist) and queues them to start next frame.</summary>
+    internal void AwakeAll()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            _behaviours[i].Awake();
+            _toStart.Add(_behaviours[i]);
+        }
+    }
+
+    internal void StartAndUpdate()
+    {
+        // Starts first: a behaviour created since the last frame starts before anything updates.
+        for (var i = 0; i < _toStart.Count; i++)
+        {
+            var b = _toStart[i];
+            if (b.GameObject.IsDestroyed || b.Started) continue;
+            b.Started = true;
+            b.Start();
+        }
+        _toStart.Clear();
+
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && b.Enabled && b.GameObject.ActiveInHierarchy) b.Update();
+        }
+    }
+
+    internal void AdvanceVisuals(float dtSeconds)
+    {
+        foreach (var o in _objects)
+            foreach (var c in o.Components)
+            {
+                if (c is ParticleEffect p) p.Advance(dtSeconds);
+                else if (c is AnimationPlayer a) a.Advance(dtSeconds);
+            }
+    }
+
+    internal void Adopt(GameObject obj)
+    {
+        foreach (var t in Descendants(obj))
+        {
+            var o = t.GameObject;
+            o.Scene._objects.Remove(o);
+            foreach (var c in o.Components)
+                if (c is Behaviour b && o.Scene._behaviours.Remove(b))
+                {
+                    _behaviours.Add(b);
+                    if (!b.Started) _toStart.Add(b);
+                }
+            o.Scene = this;
+            _objects.Add(o);
+        }
+    }
+
+    internal void RemoveObjectNow(GameObject obj)
+    {
+        foreach (var t in Descendants(obj))
+        {
+            var o = t.GameObject;
+            o.IsDestroyed = true;
+            foreach (var c in o.Components)
+            {
+                if (c is Behaviour b) _behaviours.Remove(b);
+                c.OnRemoved();
+            }
+            _objects.Remove(o);
+        }
+        obj.Transform.SetParent(null, keepWorldPlacement: false);
+    }
+
+    internal void RemoveComponentNow(Component component)
+    {
+        if (component is Behaviour b) _behaviours.Remove(b);
+        component.GameObject.RemoveComponentNow(component);
+    }
+
+    internal void Unload()
+    {
+        foreach (var o in _objects)
+        {
+            o.IsDestroyed = true;
+            foreach (var c in o.Components) c.OnRemoved();
+        }
+        _objects.Clear();
+        _behaviours.Clear();
+        _toStart.Clear();
+        Sequences.Clear();
+        Delayed.Clear();
+        Tweens.Clear();
+    }
+
+    private static List<Transform> Descendants(GameObject root)
+    {
+        var list = new List<Transform> { root.Transform };
+        for (var i = 0; i < list.Count; i++) list.AddRange(list[i].Children);
+        return list;
+    }
+}

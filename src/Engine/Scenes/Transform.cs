@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace CakeFactory.Engine.Scenes;
+
+/// <summary>
+/// Placement of an object relative to its parent: position, a rotation about z in degrees and a local scale.
+/// The world is 2D with y up; z is carried along as depth (it only adds up) and never rotates or scales.
+/// World values are computed from the parent chain on demand, so there is no cache to invalidate.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => _children;
+
+    public Vector3 LocalPosition { get; set; }
+    /// <summary>Rotation about z relative to the parent, degrees, counter-clockwise.</summary>
+    public float LocalRotationZ { get; set; }
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+
+    /// <summary>Maps local x/y into the parent's space.</summary>
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y)
+        * Matrix3x2.CreateRotation(LocalRotationZ * (MathF.PI / 180f))
+        * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
+
+    /// <summary>Maps local x/y into world space.</summary>
+    public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    public Vector3 Position
+    {
+        get
+        {
+            if (Parent is null) return LocalPosition;
+            var p = Vector2.Transform(new Vector2(LocalPosition.X, LocalPosition.Y), Parent.WorldMatrix);
+            return new Vector3(p, Parent.Position.Z + LocalPosition.Z);
+        }
+        set
+        {
+            if (Parent is null) { LocalPosition = value; return; }
+            Matrix3x2.Invert(Parent.WorldMatrix, out var inverse);
+            var p = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
+            LocalPosition = new Vector3(p, value.Z - Parent.Position.Z);
+        }
+    }
+
+    /// <summary>World rotation about z in degrees.</summary>
+    public float RotationZ
+    {
+        get => Parent is null ? LocalRotationZ : Parent.RotationZ + LocalRotationZ;
+        set => LocalRotationZ = Parent is null ? value : value - Parent.RotationZ;
+    }
+
+    /// <summary>World scale, assuming no skew (the scenes rotate and scale, but never both unevenly).</summary>
+    public Vector3 LossyScale => Parent is null ? LocalScale : LocalScale * Parent.LossyScale;
+
+    /// <summary>Moves this transform under <paramref name="parent"/> (null: the scene root), keeping where it is on screen.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPlacement = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant '{parent!.GameObject.Name}'");
+
+        var position = Position;
+        var rotation = RotationZ;
+        var scale = LossyScale;
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        if (!keepWorldPlacement) return;
+
+        Position = position;
+        RotationZ = rotation;
+        var parentScale = parent?.LossyScale ?? Vector3.One;
+        LocalScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
+    }
+
+    private static float SafeDivide(float a, float b) => b == 0 ? a : a / b;
+}

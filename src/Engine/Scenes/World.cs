@@ -1,0 +1,228 @@
+using System.Numerics;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Core;
+using CakeFactory.Engine.Diagnostics;
+using CakeFactory.Engine.Input;
+using CakeFactory.Engine.Physics;
+using CakeFactory.Engine.Platform;
+
+namespace CakeFactory.Engine.Scenes;
+
+/// <summary>A scene of the build: its name, its position and how to fill a fresh copy of it.</summary>
+public interface ISceneSource
+{
+    string Name { get; }
+    int BuildIndex { get; }
+    void Populate(Scene scene);
+}
+
+/// <summary>The outside world the engine talks to; hosts fill in what they have.</summary>
+public sealed class WorldServices
+{
+    public ILogSink LogSink { get; init; } = new ConsoleLogSink();
+    public ITrace Trace { get; init; } = NullTrace.Instance;
+    public IAudioOutput Audio { get; init; } = new SilentAudio();
+    public ILinkOpener? Links { get; init; }
+    public INetworkReachability? Network { get; init; }
+    public IArtCatalog? Art { get; init; }
+}
+
+/// <summary>
+/// The running game: the current scene, the objects that survive loads, the clock and the frame.
+/// <see cref="Step"/> is the one place that fixes the order of a frame.
+/// </summary>
+public sealed class World
+{
+    private readonly Dictionary<string, ISceneSource> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, ISceneSource> _byIndex = [];
+    private readonly List<GameObject> _toDestroy = [];
+    private readonly List<Component> _componentsToRemove = [];
+    private readonly PointerRouter _pointer = new();
+    private readonly TriggerDetector _triggers = new();
+    private ISceneSource? _pendingLoad;
+
+    public World(WorldServices services)
+    {
+        Trace = services.Trace;
+        Log = new DiagnosticLog(services.LogSink, services.Trace);
+        Audio = services.Audio;
+        Links = services.Links;
+        Network = services.Network;
+        Art = services.Art;
+        PersistentScene = new Scene(this, "(survives loads)", -1);
+    }
+
+    public GameClock Clock { get; } = new();
+    public DiagnosticLog Log { get; }
+    public ITrace Trace { get; }
+    public IAudioOutput Audio { get; }
+    public ILinkOpener? Links { get; }
+    public INetworkReachability? Network { get; }
+    public IArtCatalog? Art { get; }
+    public PointerRouter Pointer => _pointer;
+
+    public Scene? CurrentScene { get; private set; }
+    /// <summary>Holds the objects marked to survive loads, with their own tweens and sequences.</summary>
+    public Scene PersistentScene { get; }
+    public IEnumerable<ISceneSource> Build => _byIndex.Values.OrderBy(s => s.BuildIndex);
+
+    /// <summary>Raised after a scene has been loaded and its behaviours created.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public void Register(ISceneSource source)
+    {
+        if (!_byName.TryAdd(source.Name, source))
+            throw new InvalidOperationException($"two scenes are named '{source.Name}'");
+        if (!_byIndex.TryAdd(source.BuildIndex, source))
+            throw new InvalidOperationException($"scenes '{_byIndex[source.BuildIndex].Name}' and '{source.Name}' share build index {source.BuildIndex}");
+    }
+
+    public bool HasScene(string name) => _byName.ContainsKey(name);
+
+    /// <summary>Loads the first scene at once, before the first frame.</summary>
+    public void Boot(string sceneName)
+    {
+        if (!_byName.TryGetValue(sceneName, out var source))
+            throw new InvalidOperationException($"scene '{sceneName}' is not in the build");
+        Replace(source);
+    }
+
+    /// <summary>Asks for a scene in place of the current one; it is loaded at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (_byName.TryGetValue(name, out var source)) _pendingLoad = source;
+        else Log.Write($"scene '{name}' is not in the build; staying on '{CurrentScene?.Name}'");
+    }
+
+    public void LoadScene(int buildIndex)
+    {
+        if (_byIndex.TryGetValue(buildIndex, out var source)) _pendingLoad = source;
+        else Log.Write($"no scene at build index {buildIndex}; staying on '{CurrentScene?.Name}'");
+    }
+
+    /// <summary>Keeps the object (and its children) alive across scene loads.</summary>
+    public void MarkPersistent(GameObject obj)
+    {
+        if (obj.Transform.Parent is not null) obj.Transform.SetParent(null);
+        if (obj.Scene != PersistentScene) PersistentScene.Adopt(obj);
+    }
+
+    /// <summary>Removes the object at the end of the frame.</summary>
+    public void Destroy(GameObject obj)
+    {
+        if (!_toDestroy.Contains(obj)) _toDestroy.Add(obj);
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (!_componentsToRemove.Contains(component)) _componentsToRemove.Add(component);
+    }
+
+    /// <summary>One frame. The order is fixed here and nowhere else.</summary>
+    public void Step(float dtSeconds, in PointerState pointer)
+    {
+        Clock.Advance(dtSeconds);
+        var scene = CurrentScene;
+
+        // 1. Pointer: presses, drag steps, releases, taps.
+        _pointer.Route(this, pointer);
+        // 2. Trigger entries, after the items have moved.
+        _triggers.Detect(this);
+        // 3. Start hooks of behaviours created since the last frame, then every per-frame hook.
+        PersistentScene.StartAndUpdate();
+        scene?.StartAndUpdate();
+        // 4. Timed sequences whose wait is over.
+        PersistentScene.Sequences.Resume();
+        scene?.Sequences.Resume();
+        // 5. Delayed calls that are due.
+        PersistentScene.Delayed.RunDue();
+        scene?.Delayed.RunDue();
+        // 6. Tweens, then animation players and particle effects.
+        PersistentScene.Tweens.Advance(dtSeconds);
+        scene?.Tweens.Advance(dtSeconds);
+        PersistentScene.AdvanceVisuals(dtSeconds);
+        scene?.AdvanceVisuals(dtSeconds);
+        // 7. Destruction, then a requested scene load.
+        ApplyDestruction();
+        if (_pendingLoad is { } next)
+        {
+            _pendingLoad = null;
+            Replace(next);
+        }
+    }
+
+    private void ApplyDestruction()
+    {
+        foreach (var c in _componentsToRemove)
+            if (!c.GameObject.IsDestroyed) c.Scene.RemoveComponentNow(c);
+        _componentsToRemove.Clear();
+        foreach (var o in _toDestroy)
+            if (!o.IsDestroyed) o.Scene.RemoveObjectNow(o);
+        _toDestroy.Clear();
+    }
+
+    private void Replace(ISceneSource source)
+    {
+        CurrentScene?.Unload();
+        _pointer.Reset();
+        _triggers.Reset();
+        var scene = new Scene(this, source.Name, source.BuildIndex);
+        CurrentScene = scene;
+        source.Populate(scene);
+        Trace.Scene(scene.Name, scene.BuildIndex);
+        scene.AwakeAll();
+        SceneLoaded?.Invoke(scene);
+    }
+
+    // ---- queries over the running scenes (current first, then the survivors) ----
+
+    internal void CollectEnabledColliders(List<BoxCollider> into)
+    {
+        Collect(PersistentScene, into);
+        if (CurrentScene is { } s) Collect(s, into);
+
+        static void Collect(Scene scene, List<BoxCollider> into)
+        {
+            foreach (var o in scene.Objects)
+            {
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var c in o.Components)
+                    if (c is BoxCollider { Enabled: true } box) into.Add(box);
+            }
+        }
+    }
+
+    internal BoxCollider? TopmostCollider(Vector2 p) =>
+        Topmost<BoxCollider>(p, static (c, q) => c.Enabled && c.Contains(q));
+
+    internal TapButton? TopmostTapButton(Vector2 p) =>
+        Topmost<TapButton>(p, static (c, q) => c.Enabled && c.Contains(q));
+
+    internal UiButton? TopmostUiButton(Vector2 p) =>
+        Topmost<UiButton>(p, static (c, q) => c.Interactable && c.Contains(q));
+
+    private T? Topmost<T>(Vector2 p, Func<T, Vector2, bool> hit) where T : Component
+    {
+        T? best = null;
+        var bestOrder = int.MinValue;
+        Search(CurrentScene);
+        Search(PersistentScene);
+        return best;
+
+        void Search(Scene? scene)
+        {
+            if (scene is null) return;
+            foreach (var o in scene.Objects)
+            {
+                if (!o.ActiveInHierarchy) continue;
+                foreach (var c in o.Components)
+                {
+                    if (c is not T t || !hit(t, p)) continue;
+                    var order = o.GetComponent<Sprite>()?.SortOrder ?? 0;
+                    if (order >= bestOrder) { best = t; bestOrder = order; }
+                }
+            }
+        }
+    }
+}
