@@ -61,7 +61,7 @@ internal sealed class SoundRecipeReader(YamlFile file)
         file.OnlyKeys(map, path, ["tone", "freq", "to", "vibrato", "cutoff", .. LayerKeys]);
         return Common(map, path, new ToneLayer
         {
-            DurationSeconds = 0,
+            DurationSeconds = Duration(map, path),
             Waveform = (Waveform)Choice(map, "tone", WaveformNames, path),
             FrequencyHz = RequiredNumber(map, "freq", 1, 20000, path),
             SweepToHz = OptionalNumber(map, "to", 1, 20000, path),
@@ -76,12 +76,12 @@ internal sealed class SoundRecipeReader(YamlFile file)
         if (filter == FilterKind.None)
         {
             file.OnlyKeys(map, path, ["noise", .. LayerKeys]);
-            return Common(map, path, new NoiseLayer { DurationSeconds = 0 });
+            return Common(map, path, new NoiseLayer { DurationSeconds = Duration(map, path) });
         }
         file.OnlyKeys(map, path, ["noise", "cutoff", "to", "q", .. LayerKeys]);
         return Common(map, path, new NoiseLayer
         {
-            DurationSeconds = 0,
+            DurationSeconds = Duration(map, path),
             Filter = filter,
             CutoffHz = RequiredNumber(map, "cutoff", 20, 20000, path),
             SweepToHz = OptionalNumber(map, "to", 20, 20000, path),
@@ -89,10 +89,11 @@ internal sealed class SoundRecipeReader(YamlFile file)
         });
     }
 
-    /// <summary>Fills in the keys every layer kind shares.</summary>
+    private float Duration(YamlMappingNode map, string path) => RequiredNumber(map, "duration", 0.005f, 60, path);
+
+    /// <summary>Fills in the other keys every layer kind shares.</summary>
     private T Common<T>(YamlMappingNode map, string path, T layer) where T : Layer => layer with
     {
-        DurationSeconds = RequiredNumber(map, "duration", 0.005f, 60, path),
         Envelope = Envelope(map, Audio.Envelope.Default, path),
         Gain = Number(map, "gain", 1, 0, 4, path),
         StartSeconds = Number(map, "start", 0, 0, 60, path),

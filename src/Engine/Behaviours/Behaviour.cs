@@ -12,9 +12,13 @@ public abstract class Behaviour : Component
     public bool Enabled { get; set; } = true;
     internal bool Started { get; set; }
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
+    protected virtual void Awake() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+
+    internal void RunAwake() => Awake();
+    internal void RunStart() => Start();
+    internal void RunUpdate() => Update();
 
     protected World World => Scene.World;
     protected DiagnosticLog Log => Scene.World.Log;

@@ -72,7 +72,7 @@ public sealed class Scene
     {
         if (component is not Behaviour b) return;
         _behaviours.Add(b);
-        b.Awake();
+        b.RunAwake();
         _toStart.Add(b);
     }
 
@@ -85,7 +85,7 @@ public sealed class Scene
         var count = _behaviours.Count;
         for (var i = 0; i < count; i++)
         {
-            _behaviours[i].Awake();
+            _behaviours[i].RunAwake();
             _toStart.Add(_behaviours[i]);
         }
     }
@@ -98,7 +98,7 @@ public sealed class Scene
             var b = _toStart[i];
             if (b.GameObject.IsDestroyed || b.Started) continue;
             b.Started = true;
-            b.Start();
+            b.RunStart();
         }
         _toStart.Clear();
 
@@ -106,7 +106,7 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.Enabled && b.GameObject.ActiveInHierarchy) b.Update();
+            if (b.Started && b.Enabled && b.GameObject.ActiveInHierarchy) b.RunUpdate();
         }
     }
 

@@ -17,8 +17,9 @@ public interface ISceneSource
 }
 
 /// <summary>The outside world the engine talks to; hosts fill in what they have.</summary>
-public sealed class WorldServices
+public sealed record WorldServices
 {
+    public GameClock Clock { get; init; } = new();
     public ILogSink LogSink { get; init; } = new ConsoleLogSink();
     public ITrace Trace { get; init; } = NullTrace.Instance;
     public IAudioOutput Audio { get; init; } = new SilentAudio();
@@ -43,6 +44,7 @@ public sealed class World
 
     public World(WorldServices services)
     {
+        Clock = services.Clock;
         Trace = services.Trace;
         Log = new DiagnosticLog(services.LogSink, services.Trace);
         Audio = services.Audio;
@@ -52,7 +54,7 @@ public sealed class World
         PersistentScene = new Scene(this, "(survives loads)", -1);
     }
 
-    public GameClock Clock { get; } = new();
+    public GameClock Clock { get; }
     public DiagnosticLog Log { get; }
     public ITrace Trace { get; }
     public IAudioOutput Audio { get; }

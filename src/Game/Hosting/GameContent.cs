@@ -1,0 +1,88 @@
+using CakeFactory.Engine.Audio;
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Content;
+using CakeFactory.Engine.Platform;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Game.Hosting;
+
+/// <summary>
+/// Everything the game ships beside its code, read and checked as a whole before anything starts:
+/// scene files, templates, art and sound recipes. A fault anywhere stops here with one message.
+/// </summary>
+public sealed class GameContent
+{
+    private GameContent(string root, ArtFolder art, SoundBank sounds, BehaviourRegistry behaviours, List<SceneBlueprint> scenes)
+    {
+        Root = root;
+        Art = art;
+        Sounds = sounds;
+        Behaviours = behaviours;
+        Scenes = scenes;
+    }
+
+    public string Root { get; }
+    public ArtFolder Art { get; }
+    public SoundBank Sounds { get; }
+    public BehaviourRegistry Behaviours { get; }
+    public IReadOnlyList<SceneBlueprint> Scenes { get; }
+
+    /// <summary>The content folder that ships beside the game's binaries.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The scene the game opens on: the lowest build index (the main menu once the build has one).</summary>
+    public string FirstScene => Scenes.MinBy(s => s.BuildIndex)!.Name;
+
+    public static GameContent Load(string root)
+    {
+        if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"content folder '{root}' is missing");
+        var art = new ArtFolder(Path.Combine(root, "art"));
+        var sounds = SoundBank.Load(Path.Combine(root, "sounds", "sounds.yaml"));
+        var behaviours = new BehaviourRegistry();
+        behaviours.RegisterMarked(typeof(GameContent).Assembly);
+        var catalog = new ContentCatalog(behaviours, art, new SoundCatalog(sounds), Path.Combine(root, "templates"));
+
+        var scenes = new List<SceneBlueprint>();
+        foreach (var file in Directory.GetFiles(Path.Combine(root, "scenes"), "*.yaml").Order(StringComparer.Ordinal))
+        {
+            var scene = SceneFile.Load(file, catalog);
+            if (scenes.FirstOrDefault(s => s.Name == scene.Name || s.BuildIndex == scene.BuildIndex) is { } clash)
+                throw scene.Origin.Error($"scene name or build index {scene.BuildIndex} is already taken by '{clash.Name}' ({clash.Origin.File})");
+            scenes.Add(scene);
+        }
+        if (scenes.Count == 0) throw new FileNotFoundException($"no scene files in '{Path.Combine(root, "scenes")}'");
+        return new GameContent(root, art, sounds, behaviours, scenes);
+    }
+
+    /// <summary>A fresh world with every scene of the build registered.</summary>
+    public World CreateWorld(WorldServices services)
+    {
+        var world = new World(services with { Art = Art });
+        foreach (var s in Scenes) world.Register(s);
+        return world;
+    }
+
+    private sealed class SoundCatalog(SoundBank bank) : ISoundCatalog
+    {
+        public bool Contains(string clip) => bank.Contains(clip);
+        public bool IsLooping(string clip) => bank.Get(clip).Loop;
+    }
+}
+
+/// <summary>The SVG files of the art folder, by name without extension.</summary>
+public sealed class ArtFolder : IArtCatalog
+{
+    private readonly HashSet<string> _names;
+
+    public ArtFolder(string folder)
+    {
+        Folder = folder;
+        if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"art folder '{folder}' is missing");
+        _names = Directory.GetFiles(folder, "*.svg").Select(Path.GetFileNameWithoutExtension).ToHashSet(StringComparer.Ordinal)!;
+    }
+
+    public string Folder { get; }
+    public IReadOnlyCollection<string> Names => _names;
+    public bool Contains(string art) => _names.Contains(art);
+    public string PathOf(string art) => Path.Combine(Folder, art + ".svg");
+}

@@ -1,0 +1,74 @@
+using CakeFactory.Engine.Diagnostics;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Game.Hosting;
+
+/// <summary>
+/// What a run must reach and when it gives up, shared by the window and the headless host:
+/// it watches scene starts for <see cref="RunOptions.Until"/> and counts frames against the limit.
+/// </summary>
+public sealed class RunGoal
+{
+    private readonly RunOptions _options;
+    private readonly World _world;
+
+    public RunGoal(RunOptions options, World world)
+    {
+        _options = options;
+        _world = world;
+        world.SceneLoaded += s => { if (s.Name == options.Until) Reached = true; };
+        if (world.CurrentScene?.Name == options.Until) Reached = true;
+    }
+
+    public bool Reached { get; private set; }
+    public bool OutOfFrames => _options.MaxFrames is { } max && _world.Clock.Frame >= max;
+    public bool Finished => Reached || OutOfFrames;
+
+    /// <summary>0 when the goal was reached, or when there was none and the run ended normally.</summary>
+    public int ExitCode => _options.Until is null || Reached ? 0 : 1;
+
+    public string WhereItStood(PlayerBot? bot) =>
+        $"did not reach scene '{_options.Until}': stopped in scene '{_world.CurrentScene?.Name}' at frame {_world.Clock.Frame} " +
+        $"(game time {_world.Clock.TimeSeconds:0.00} s), last hint: {bot?.LastHint ?? "not watched (no --autoplay)"}";
+}
+
+/// <summary>The --headless run: fixed steps, no window, as fast as the machine goes.</summary>
+public static class HeadlessRun
+{
+    /// <summary>Ten minutes of game time, when a headless run gives no limit of its own.</summary>
+    public const long DefaultMaxFrames = 60 * 60 * 10;
+
+    public static int Execute(RunOptions options, GameContent content, TextWriter output)
+    {
+        if (options.Scene is { } s && content.Scenes.All(b => b.Name != s))
+        {
+            output.WriteLine($"unknown scene '{s}'; the build has: {string.Join(", ", content.Scenes.OrderBy(b => b.BuildIndex).Select(b => b.Name))}");
+            return 2;
+        }
+        options = options with { MaxFrames = options.MaxFrames ?? DefaultMaxFrames };
+        using var traceFile = options.TraceFile is { } path ? new StreamWriter(path) : null;
+        var clock = new Engine.Core.GameClock();
+        ITrace trace = traceFile is null ? NullTrace.Instance : new JsonLinesTrace(traceFile, clock);
+        var host = new HeadlessHost(content, options.Scene, new ConsoleMirror(trace, output), clock);
+        var bot = options.Autoplay ? new PlayerBot() : null;
+        var goal = new RunGoal(options, host.World);
+        while (!goal.Finished)
+            host.Step(bot?.Next(host.World));
+        if (goal.ExitCode != 0) output.WriteLine(goal.WhereItStood(bot));
+        return goal.ExitCode;
+    }
+
+    /// <summary>Passes the trace on and prints the log lines, as the window's console does.</summary>
+    private sealed class ConsoleMirror(ITrace inner, TextWriter output) : ITrace
+    {
+        public void Scene(string name, int buildIndex) => inner.Scene(name, buildIndex);
+        public void Log(string text) { inner.Log(text); output.WriteLine(text); }
+        public void Tap(string obj) => inner.Tap(obj);
+        public void Press(string obj) => inner.Press(obj);
+        public void Release(string obj) => inner.Release(obj);
+        public void Button(string obj, bool enabled) => inner.Button(obj, enabled);
+        public void Hand(string obj, float x, float y, bool shown) => inner.Hand(obj, x, y, shown);
+        public void Sound(string obj, bool play) => inner.Sound(obj, play);
+        public void Particles(string obj, bool start) => inner.Particles(obj, start);
+    }
+}

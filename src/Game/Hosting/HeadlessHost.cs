@@ -1,0 +1,92 @@
+using System.Numerics;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Core;
+using CakeFactory.Engine.Diagnostics;
+using CakeFactory.Engine.Input;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Game.Hosting;
+
+/// <summary>
+/// Runs the game without a window at fixed steps, as fast as the machine goes. Tests and the command line
+/// drive it frame by frame and reach the game through the same pointer path a player uses.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float DefaultStepSeconds = 1f / 60f;
+
+    private Vector2 _pointerScreen;
+
+    public HeadlessHost(GameContent content, string? startScene = null, ITrace? trace = null, GameClock? clock = null,
+        float stepSeconds = DefaultStepSeconds)
+    {
+        StepSeconds = stepSeconds;
+        Log = new MemoryLogSink();
+        World = content.CreateWorld(new WorldServices
+        {
+            Clock = clock ?? new GameClock(),
+            LogSink = Log,
+            Trace = trace ?? NullTrace.Instance,
+        });
+        World.Boot(startScene ?? content.FirstScene);
+    }
+
+    public World World { get; }
+    public MemoryLogSink Log { get; }
+    public float StepSeconds { get; set; }
+    public Scene Scene => World.CurrentScene!;
+    public long Frame => World.Clock.Frame;
+
+    /// <summary>One frame with the pointer as given (idle where it last was by default).</summary>
+    public void Step(PointerState? pointer = null) =>
+        World.Step(StepSeconds, pointer ?? PointerState.Idle(_pointerScreen));
+
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step();
+    }
+
+    public void RunFor(float seconds) => Step((int)MathF.Ceiling(seconds / StepSeconds - 1e-4f));
+
+    /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 60 * 120)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public Vector2 ToScreen(Vector2 world) => Scene.Camera.WorldToScreen(world);
+
+    /// <summary>Presses and releases at a world point, over two frames.</summary>
+    public void TapAt(Vector2 world)
+    {
+        _pointerScreen = ToScreen(world);
+        Step(new PointerState(_pointerScreen, Pressed: true, Held: true, Released: false));
+        Step(new PointerState(_pointerScreen, Pressed: false, Held: false, Released: true));
+    }
+
+    /// <summary>Taps the centre of the named object's tap button.</summary>
+    public void Tap(string objectName)
+    {
+        var obj = Scene.Find(objectName) ?? throw new InvalidOperationException($"no object '{objectName}' in '{Scene.Name}'");
+        var button = obj.GetComponent<TapButton>() ?? throw new InvalidOperationException($"'{objectName}' has no tap button");
+        TapAt(Vector2.Transform(button.Offset, obj.Transform.WorldMatrix));
+    }
+
+    /// <summary>Presses at one world point, moves in <paramref name="steps"/> frames to another and releases there.</summary>
+    public void Drag(Vector2 fromWorld, Vector2 toWorld, int steps = 20)
+    {
+        _pointerScreen = ToScreen(fromWorld);
+        Step(new PointerState(_pointerScreen, true, true, false));
+        for (var i = 1; i <= steps; i++)
+        {
+            _pointerScreen = ToScreen(Vector2.Lerp(fromWorld, toWorld, i / (float)steps));
+            Step(new PointerState(_pointerScreen, false, true, false));
+        }
+        Step(new PointerState(_pointerScreen, false, false, true));
+    }
+}

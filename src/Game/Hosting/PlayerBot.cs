@@ -1,0 +1,116 @@
+using System.Numerics;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Input;
+using CakeFactory.Engine.Scenes;
+using CakeFactory.Engine.Tweening;
+
+namespace CakeFactory.Game.Hosting;
+
+/// <summary>
+/// Plays a station the way a newcomer would: it follows the hint hand and taps the enabled tap button under
+/// the fingertip; with no hand shown it taps a "next" button that has come to rest in view. It reacts after a
+/// short human delay and gives one pointer state per frame, so any host (headless or window) can use it.
+/// </summary>
+public sealed class PlayerBot
+{
+    private static readonly string[] HandNames = ["hand", "hand1", "hand2", "hand3", "hand4", "hand5", "hand6"];
+
+    private enum Phase { Looking, Pressing, Releasing }
+
+    private Phase _phase;
+    private Vector2 _targetWorld;
+    private Vector2 _screen;
+    private int _waitFrames;
+    private Component? _seen;
+
+    /// <summary>Frames the bot waits after it sees what to do before it acts (about 0.2 s at 60 fps).</summary>
+    public int ReactionFrames { get; init; } = 12;
+
+    /// <summary>What the bot last saw the hint hand do, for a report of where a run stood.</summary>
+    public string LastHint { get; private set; } = "no hint seen yet";
+
+    /// <summary>Names of the controls the bot has tapped, in order.</summary>
+    public List<string> Tapped { get; } = [];
+
+    public PointerState Next(World world)
+    {
+        var scene = world.CurrentScene;
+        if (scene is null) return PointerState.Idle(_screen);
+
+        switch (_phase)
+        {
+            case Phase.Pressing:
+                _phase = Phase.Releasing;
+                return new PointerState(_screen, Pressed: true, Held: true, Released: false);
+            case Phase.Releasing:
+                _phase = Phase.Looking;
+                _seen = null;
+                return new PointerState(_screen, Pressed: false, Held: false, Released: true);
+        }
+
+        var target = FindTarget(world, scene);
+        if (target is null || target != _seen)
+        {
+            _seen = target;
+            _waitFrames = ReactionFrames;
+            return PointerState.Idle(_screen);
+        }
+        if (--_waitFrames > 0) return PointerState.Idle(_screen);
+
+        _screen = scene.Camera.WorldToScreen(_targetWorld);
+        Tapped.Add(target.GameObject.Name);
+        _phase = Phase.Pressing;
+        return PointerState.Idle(_screen);
+    }
+
+    private TapButton? FindTarget(World world, Scene scene)
+    {
+        if (ShownHand(scene) is { } hand)
+        {
+            var tip = hand.Transform.Position;
+            _targetWorld = new Vector2(tip.X, tip.Y);
+            LastHint = $"{hand.Name} at ({hand.Transform.LocalPosition.X:0.###}, {hand.Transform.LocalPosition.Y:0.###})";
+            return ButtonAt(world, _targetWorld);
+        }
+
+        LastHint = "hand hidden";
+        if (scene.Find("next") is { } next && next.GetComponent<TapButton>() is { Enabled: true } button
+            && !scene.Tweens.IsRunning(next, TweenKind.Move) && InView(scene, next))
+        {
+            _targetWorld = Vector2.Transform(button.Offset, next.Transform.WorldMatrix);
+            return button;
+        }
+        return null;
+    }
+
+    private static GameObject? ShownHand(Scene scene)
+    {
+        foreach (var name in HandNames)
+            if (scene.Find(name) is { } h && h.GetComponent<Sprite>() is { Visible: true }) return h;
+        return null;
+    }
+
+    private static TapButton? ButtonAt(World world, Vector2 p)
+    {
+        TapButton? best = null;
+        var bestOrder = int.MinValue;
+        foreach (var s in new[] { world.CurrentScene, world.PersistentScene })
+        {
+            if (s is null) continue;
+            foreach (var o in s.Objects)
+            {
+                if (!o.ActiveInHierarchy || o.GetComponent<TapButton>() is not { Enabled: true } b || !b.Contains(p)) continue;
+                var order = o.GetComponent<Sprite>()?.SortOrder ?? 0;
+                if (order >= bestOrder) (best, bestOrder) = (b, order);
+            }
+        }
+        return best;
+    }
+
+    private static bool InView(Scene scene, GameObject obj)
+    {
+        var p = obj.Transform.Position;
+        var cam = scene.Camera;
+        return MathF.Abs(p.X - cam.Centre.X) < cam.ViewWidth / 2 && MathF.Abs(p.Y - cam.Centre.Y) < cam.ViewHeight / 2;
+    }
+}

@@ -1,0 +1,146 @@
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Scenes;
+using CakeFactory.Engine.Tweening;
+using CakeFactory.Game.Ads;
+
+namespace CakeFactory.Game.Frame;
+
+/// <summary>
+/// The vocabulary every station, menu and the loading screen use on their scene: objects found by exact
+/// name at the moment of use, sprites, buttons, sounds, particles, tween recipes, the hint hand, the hops
+/// and the ad-request port. A step that names an object missing from the scene writes one log line and does
+/// nothing (the scenes are built so that every name exists; the content tests check it).
+/// These helpers are not callable by name from content: only a class's own declared methods are.
+/// </summary>
+public abstract class StationScript : Behaviour
+{
+    /// <summary>Per-frame alpha step of the layer fade-in: per frame, not per second, and not clamped.</summary>
+    public const float FadeStep = 0.003f;
+
+    protected const string Hand = "hand";
+
+    // ---- objects ----
+
+    protected GameObject? Obj(string name)
+    {
+        var o = Find(name);
+        if (o is null) Log.Write($"{Scene.Name}: no object named '{name}'");
+        return o;
+    }
+
+    protected T? Part<T>(string name) where T : class
+    {
+        var o = Obj(name);
+        if (o is null) return null;
+        var part = o.GetComponent<T>();
+        if (part is null) Log.Write($"{Scene.Name}: object '{name}' has no {typeof(T).Name}");
+        return part;
+    }
+
+    protected void Show(string name)
+    {
+        Part<Sprite>(name)?.Show();
+        TraceHand(name);
+    }
+
+    protected void Hide(string name)
+    {
+        Part<Sprite>(name)?.Hide();
+        TraceHand(name);
+    }
+
+    protected void SetTint(string name, float r, float g, float b, float a) => Part<Sprite>(name)?.SetTint(r, g, b, a);
+
+    protected void EnableButton(string name) => Part<TapButton>(name)?.Enable();
+    protected void DisableButton(string name) => Part<TapButton>(name)?.Disable();
+    protected void EnableCollider(string name) => Part<BoxCollider>(name)?.Enable();
+    protected void DisableCollider(string name) => Part<BoxCollider>(name)?.Disable();
+    protected void Play(string sound) => Part<SoundSource>(sound)?.Play();
+    protected void StopSound(string sound) => Part<SoundSource>(sound)?.Stop();
+    protected void StartParticles(string name) => Part<ParticleEffect>(name)?.Start();
+    protected void StopParticles(string name) => Part<ParticleEffect>(name)?.Stop();
+    protected void EnableAnimation(string name) => Part<AnimationPlayer>(name)?.Enable();
+    protected void DisableAnimation(string name) => Part<AnimationPlayer>(name)?.Disable();
+    protected static void EnableAnimation(GameObject? obj) => obj?.GetComponent<AnimationPlayer>()?.Enable();
+    protected static void DisableAnimation(GameObject? obj) => obj?.GetComponent<AnimationPlayer>()?.Disable();
+    protected void SetText(UiText? text, string value) { if (text is not null) text.Text = value; }
+
+    // ---- tweens ----
+
+    protected void Move(string name, TweenArgs args) { if (Obj(name) is { } o) Move(o, args); }
+    protected void Move(GameObject? obj, TweenArgs args) { if (obj is not null) obj.Scene.Tweens.Move(obj, args); }
+    protected void ScaleTo(string name, TweenArgs args) { if (Obj(name) is { } o) o.Scene.Tweens.Scale(o, args); }
+    protected void RotateTo(string name, TweenArgs args) { if (Obj(name) is { } o) o.Scene.Tweens.RotateTo(o, args); }
+    protected void RotateBy(string name, TweenArgs args) { if (Obj(name) is { } o) o.Scene.Tweens.RotateBy(o, args); }
+    protected void ShakeRotation(string name, TweenArgs args) { if (Obj(name) is { } o) o.Scene.Tweens.ShakeRotation(o, args); }
+    protected void StopTweens(string name) { if (Obj(name) is { } o) o.Scene.Tweens.StopAll(o); }
+
+    protected void Slide(string name, float y, float timeSeconds = 2) => Move(name, TweenRecipes.SlideY(y, timeSeconds));
+    protected void Slide(GameObject? obj, float y, float timeSeconds = 2) => Move(obj, TweenRecipes.SlideY(y, timeSeconds));
+    protected void NextDropIn(float y) => Move("next", TweenRecipes.NextDropIn(y));
+    protected void LeverOn(string name) => RotateTo(name, TweenRecipes.LeverOn);
+    protected void LeverOff(string name) => RotateTo(name, TweenRecipes.LeverOff);
+    protected void WheelSpin(string name) => RotateBy(name, TweenRecipes.WheelSpin);
+    protected void Pulse(string name) => ScaleTo(name, TweenRecipes.Pulse);
+    protected void PulseReset(string name) => ScaleTo(name, TweenRecipes.PulseReset);
+    protected void Wobble(string name) => RotateTo(name, TweenRecipes.Wobble);
+    protected void Bob(string name) => ScaleTo(name, TweenRecipes.Bob);
+
+    // ---- hint hand ----
+
+    /// <summary>Shows the hand and sets its local position to (x, y, 0).</summary>
+    protected void PointHand(float x, float y, string hand = Hand)
+    {
+        if (Obj(hand) is not { } h) return;
+        h.GetComponent<Sprite>()?.Show();
+        h.Transform.LocalPosition = new System.Numerics.Vector3(x, y, 0);
+        TraceHand(hand);
+    }
+
+    protected void HideHand(string hand = Hand) => Hide(hand);
+    protected void PulseHand() => Pulse(Hand);
+    /// <summary>Replaces a running pulse (the lists differ) and leaves the hand at its normal size.</summary>
+    protected void StillHand() => PulseReset(Hand);
+
+    private void TraceHand(string name)
+    {
+        if (!name.StartsWith(Hand, StringComparison.Ordinal) || Find(name) is not { } h) return;
+        var p = h.Transform.LocalPosition;
+        World.Trace.Hand(name, p.X, p.Y, h.GetComponent<Sprite>()?.Visible ?? false);
+    }
+
+    // ---- layer fade-in ----
+
+    /// <summary>One frame of a layer fade: tint white, alpha up by <see cref="FadeStep"/>.</summary>
+    protected void FadeLayer(string name)
+    {
+        if (Part<Sprite>(name) is { } s) s.SetTint(1, 1, 1, s.Tint.A + FadeStep);
+    }
+
+    protected bool IsOpaque(string name) => Part<Sprite>(name) is { } s && s.Tint.A >= 1;
+
+    // ---- hops ----
+
+    /// <summary>Plays the click, names the scene the loading screen goes to next and loads it.</summary>
+    protected void NextHop(int sceneNumber)
+    {
+        Play("clicksound");
+        LoadingScene.SceneNumber = sceneNumber;
+        World.LoadScene("LoadingScene");
+    }
+
+    /// <summary>Plays the click and loads a build index directly.</summary>
+    protected void PrevHop(int buildIndex)
+    {
+        Play("clicksound");
+        World.LoadScene(buildIndex);
+    }
+
+    // ---- ad-request port ----
+
+    protected static void ShowBanner(TavrinAds.BannerPosition pos) => TavrinAds.instance?.ShowBanner(pos);
+    protected static void HideBanner() => TavrinAds.instance?.Hide_Banner();
+    protected static void ShowInterstitial() => TavrinAds.instance?.Show_Interstatial();
+    protected static void ShowVideoAd() => TavrinAds.instance?.Show_Zelto_video_Ad();
+}
