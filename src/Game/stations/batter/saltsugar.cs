@@ -1,4 +1,5 @@
 using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Game.Ads;
 using CakeFactory.Game.Frame;
@@ -11,6 +12,13 @@ namespace CakeFactory.Game.Stations.Batter;
 /// (on, then off) and only the next control in the chain is enabled.
 /// </summary>
 [SceneBehaviour]
+[Needs(typeof(SoundSource), "machinemoving", "buttonsound", "drop", "clicksound", "beatersound", "spiralsound")]
+[Needs(typeof(Sprite), "saltmachine", "sugarmachine", "Vanilamachine", "creammachine", "mixmachine", "bottom1", "next", "hand",
+    "saltlayer", "sugarlayer", "vanilalayer", "careemlayer", "mixture")]
+[Needs(typeof(TapButton), "onsalt", "onsugar", "wall2", "wall", "sidebutton", "roundbutton", "offbutton", "next")]
+[Needs(typeof(ParticleEffect), "saltst", "saltparticles", "salts", "sugarst", "sugarparticles", "sugars", "wst", "vanilaparticle", "ws",
+    "cst", "careemparticle", "cs", "sst", "ss", "rst", "rs", "spi")]
+[Needs(typeof(AnimationPlayer), "bottom1", "mixture")]
 public class saltsugar : StationScript
 {
     /// <summary>The second beater, which always moves and animates with "bottom1".</summary>

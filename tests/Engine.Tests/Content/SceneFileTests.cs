@@ -1,0 +1,120 @@
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Content;
+using CakeFactory.Engine.Platform;
+using CakeFactory.Engine.Scenes;
+using CakeFactory.Engine.Tests.Support;
+
+namespace CakeFactory.Engine.Tests.Content;
+
+public class SceneFileTests
+{
+    [SceneBehaviour]
+    public sealed class Panel : Behaviour
+    {
+        public GameObject? eyes;
+        public UiText? label;
+        public int count;
+        public string link = "";
+        public void press() { }
+        public void choose(int n) => count = n;
+    }
+
+    private sealed class Names(params string[] names) : IArtCatalog, ISoundCatalog
+    {
+        public bool Contains(string name) => names.Contains(name);
+        public bool IsLooping(string clip) => clip == "music";
+    }
+
+    private static readonly string Templates = Path.Combine(Path.GetTempPath(), "cakefactory-test-templates");
+
+    private static ContentCatalog Catalog()
+    {
+        Directory.CreateDirectory(Templates);
+        File.WriteAllText(Path.Combine(Templates, "knob.yaml"), """
+            name: "{{name}}"
+            sprite: { art: knob, size: [1, 1] }
+            tap: { handler: "{{handler}}" }
+            """);
+        var registry = new BehaviourRegistry();
+        registry.Register<Panel>();
+        var names = new Names("knob", "bg", "click", "music");
+        return new ContentCatalog(registry, names, names, Templates);
+    }
+
+    private const string Good = """
+        scene: panel
+        buildIndex: 4
+        controller: ctl
+        settings: { link: "https://example.org" }
+        objects:
+          - name: ctl
+            behaviours:
+              - { type: Panel, fields: { eyes: eyes, label: label, count: 3, link: "market://x" } }
+          - name: eyes
+            active: false
+            sprite: { art: bg, size: [2, 1], alpha: 0 }
+          - name: label
+            text: { text: "00 : 10", size: 0.5 }
+          - template: knob
+            with: { name: onknob, handler: press }
+            position: [1, 2]
+          - name: pick
+            sprite: { art: knob, size: [1, 1] }
+            tap: { handler: choose, arg: 2, enabled: true }
+            sound: { clip: music }
+        """;
+
+    [Fact]
+    public void A_good_file_builds_its_objects_with_references_handlers_and_settings()
+    {
+        var blueprint = SceneFile.Parse("panel.yaml", Good, Catalog());
+        var w = new TestWorld(new CodeScene("panel", 4, blueprint.Populate));
+        var panel = w.Scene.Find("ctl")!.GetComponent<Panel>()!;
+        Assert.Equal("eyes", panel.eyes!.Name);
+        Assert.False(panel.eyes.ActiveSelf);
+        Assert.Equal("00 : 10", panel.label!.Text);
+        Assert.Equal((3, "market://x"), (panel.count, panel.link));
+        Assert.Equal("https://example.org", w.Scene.Settings["link"]);
+        var knob = w.Scene.Find("onknob")!;
+        Assert.Equal(1, knob.Transform.LocalPosition.X);
+        Assert.False(knob.GetComponent<TapButton>()!.Enabled);
+        Assert.True(w.Scene.Find("pick")!.GetComponent<SoundSource>()!.Loop);
+    }
+
+    public static TheoryData<string, string, string, int, string> Malformed => new()
+    {
+        // name of the case, text to replace, replacement, line of the fault, words the message must hold
+        { "unknown behaviour", "type: Panel", "type: Pannel", 8, "unknown behaviour 'Pannel'" },
+        { "unknown handler", "handler: choose", "handler: chose", 19, "no handler 'chose'" },
+        { "handler without its number", "handler: choose, arg: 2,", "handler: choose,", 19, "no handler 'choose'" },
+        { "unknown art", "art: bg,", "art: bgg,", 11, "unknown art 'bgg'" },
+        { "unknown sound", "clip: music", "clip: musik", 20, "unknown sound 'musik'" },
+        { "bad number", "position: [1, 2]", "position: [1, two]", 16, "'two' is not a number" },
+        { "short vector", "position: [1, 2]", "position: [1]", 16, "expected 2 numbers" },
+        { "unknown key", "active: false", "actve: false", 10, "unknown key 'actve'" },
+        { "missing object reference", "eyes: eyes,", "eyes: ears,", 8, "object 'ears' is not in the scene" },
+        { "reference to an object without the part", "label: label,", "label: eyes,", 8, "object 'eyes' has no UiText" },
+        { "field the class lacks", "count: 3", "cnt: 3", 8, "Panel has no public field 'cnt'" },
+        { "field of the wrong kind", "count: 3", "count: many", 8, "'many' is not a whole number" },
+        { "missing template value", "with: { name: onknob, handler: press }", "with: { name: onknob }", 14, "needs a value for handler" },
+        { "unknown template", "template: knob", "template: knobb", 14, "unknown template 'knobb'" },
+        { "duplicate name", "- name: pick", "- name: eyes", 17, "a second object named 'eyes'" },
+        { "missing required value", "sprite: { art: bg, size: [2, 1], alpha: 0 }", "sprite: { art: bg, alpha: 0 }", 11, "missing required value 'size'" },
+        { "bad flag", "active: false", "active: nope", 10, "'nope' is not true or false" },
+        { "broken yaml", "objects:", "objects: [", 6, "not valid YAML" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void A_malformed_file_is_refused_with_file_line_and_object(string name, string find, string replace, int line, string words)
+    {
+        Assert.Contains(find, Good);
+        var text = Good.Replace(find, replace);
+        var e = Assert.Throws<ContentException>(() => SceneFile.Parse("panel.yaml", text, Catalog()));
+        Assert.True(e.Message.Contains(words), $"{name}: '{e.Message}' lacks '{words}'");
+        Assert.True(e.Line == line, $"{name}: line {e.Line} instead of {line} in '{e.Message}'");
+        Assert.StartsWith(e.File.StartsWith("templates/") ? "templates/" : "panel.yaml:", e.Message);
+        if (name != "broken yaml") Assert.StartsWith("panel", e.ObjectPath);
+    }
+}

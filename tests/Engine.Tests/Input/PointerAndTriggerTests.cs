@@ -1,0 +1,124 @@
+using System.Numerics;
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Input;
+using CakeFactory.Engine.Scenes;
+using CakeFactory.Engine.Tests.Scenes;
+using CakeFactory.Engine.Tests.Support;
+
+namespace CakeFactory.Engine.Tests.Input;
+
+public class PointerAndTriggerTests
+{
+    private sealed class PointerLog : Behaviour, IPointerReceiver, ITriggerReceiver
+    {
+        public readonly List<string> Events = [];
+        public void OnPointerDown() => Events.Add("down");
+        public void OnPointerDrag() => Events.Add("drag");
+        public void OnPointerUp() => Events.Add("up");
+        public void OnTriggerEnter(BoxCollider other) => Events.Add("enter " + other.GameObject.Name);
+    }
+
+    private static GameObject Item(Scene s, string name, Vector2 at, int order, PointerLog log, bool body = false)
+    {
+        var o = s.CreateObject(name);
+        o.Transform.LocalPosition = new Vector3(at, 0);
+        o.HasBody = body;
+        o.AddComponentWhileLoadingForTest(new Sprite("x") { SortOrder = order });
+        o.AddComponentWhileLoadingForTest(new BoxCollider { Size = new Vector2(1, 1), IsTrigger = true });
+        o.AddComponentWhileLoadingForTest(log);
+        return o;
+    }
+
+    private static PointerState At(TestWorld w, Vector2 world, bool pressed, bool held, bool released) =>
+        new(w.Scene.Camera.WorldToScreen(world), pressed, held, released);
+
+    [Fact]
+    public void Press_goes_to_the_topmost_collider_drag_follows_and_release_comes_anywhere()
+    {
+        PointerLog below = new(), above = new();
+        var w = TestWorld.With(s =>
+        {
+            Item(s, "below", Vector2.Zero, 1, below);
+            Item(s, "above", new Vector2(0.3f, 0), 5, above);
+        });
+        w.Step(At(w, new Vector2(0.2f, 0), true, true, false));
+        w.Step(At(w, new Vector2(2, 2), false, true, false));
+        w.Step(At(w, new Vector2(2, 2), false, true, false));
+        w.Step(At(w, new Vector2(5, 3), false, false, true));
+        Assert.Equal(["down", "drag", "drag", "up"], above.Events);
+        Assert.Empty(below.Events);
+    }
+
+    [Fact]
+    public void A_disabled_collider_takes_no_press()
+    {
+        PointerLog log = new();
+        var w = TestWorld.With(s => Item(s, "item", Vector2.Zero, 0, log).GetComponent<BoxCollider>()!.Disable());
+        w.Step(At(w, Vector2.Zero, true, true, false));
+        w.Step(At(w, Vector2.Zero, false, false, true));
+        Assert.Empty(log.Events);
+    }
+
+    [Theory]
+    [InlineData(true, true, 1)]   // enabled, released over the button: one tap
+    [InlineData(false, true, 0)]  // disabled: ignored
+    [InlineData(true, false, 0)]  // released elsewhere: no tap
+    public void Taps_reach_enabled_buttons_only(bool enabled, bool releaseOver, int taps)
+    {
+        var count = 0;
+        var w = TestWorld.With(s =>
+        {
+            var b = new TapButton("h", null, enabled) { Size = Vector2.One };
+            s.CreateObject("switch").AddComponentWhileLoadingForTest(b);
+            b.Bind(() => count++);
+        });
+        w.Step(At(w, Vector2.Zero, true, true, false));
+        w.Step(At(w, releaseOver ? new Vector2(0.2f, 0.2f) : new Vector2(3, 0), false, false, true));
+        Assert.Equal(taps, count);
+    }
+
+    [Fact]
+    public void A_trigger_entry_is_reported_once_per_entry_to_both_objects()
+    {
+        PointerLog target = new(), mover = new();
+        var w = TestWorld.With(s =>
+        {
+            Item(s, "target", Vector2.Zero, 0, target);
+            Item(s, "item", new Vector2(3, 0), 0, mover, body: true);
+        });
+        var item = w.Scene.Find("item")!;
+        w.Step();
+        item.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        w.Step(3);
+        Assert.Equal(["enter item"], target.Events);
+        Assert.Equal(["enter target"], mover.Events);
+        item.Transform.LocalPosition = new Vector3(3, 0, 0);
+        w.Step();
+        item.Transform.LocalPosition = Vector3.Zero;
+        w.Step();
+        Assert.Equal(2, target.Events.Count);
+    }
+
+    [Fact]
+    public void Still_colliders_report_nothing_to_each_other_and_a_collider_under_a_moving_parent_counts()
+    {
+        PointerLog a = new(), b = new(), child = new();
+        var w = TestWorld.With(s =>
+        {
+            Item(s, "a", Vector2.Zero, 0, a);
+            Item(s, "b", new Vector2(0.5f, 0), 0, b);
+            var tray = s.CreateObject("tray");
+            tray.HasBody = true;
+            tray.Transform.LocalPosition = new Vector3(5, 0, 0);
+            var c = Item(s, "onTray", Vector2.Zero, 0, child);
+            c.Transform.SetParent(tray.Transform, keepWorldPlacement: false);
+        });
+        w.Step();
+        Assert.Empty(a.Events);
+        w.Scene.Find("tray")!.Transform.LocalPosition = new Vector3(0.2f, 0, 0);
+        w.Step();
+        Assert.Contains("enter onTray", a.Events);
+        Assert.Contains("enter onTray", b.Events);
+    }
+}

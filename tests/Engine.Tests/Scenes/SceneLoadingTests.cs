@@ -1,0 +1,86 @@
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Tests.Support;
+using CakeFactory.Engine.Tweening;
+
+namespace CakeFactory.Engine.Tests.Scenes;
+
+public class SceneLoadingTests
+{
+    /// <summary>Keeps its object alive across loads when it starts, as the music keeper does.</summary>
+    private sealed class Keeper : Behaviour
+    {
+        protected override void Start() => World.MarkPersistent(GameObject);
+    }
+
+    private static TestWorld TwoScenes() => new(
+        new CodeScene("menu", 0, s =>
+        {
+            s.CreateObject("music").AddComponentWhileLoadingForTest(new Keeper());
+            s.CreateObject("title");
+        }),
+        new CodeScene("station", 1, s => s.CreateObject("machine")));
+
+    [Fact]
+    public void A_load_replaces_the_scene_at_the_end_of_the_frame()
+    {
+        var w = TwoScenes();
+        w.Step();
+        w.World.LoadScene("station");
+        Assert.Equal("menu", w.Scene.Name);
+        w.Step();
+        Assert.Equal("station", w.Scene.Name);
+        Assert.Null(w.Scene.Find("title"));
+        Assert.NotNull(w.Scene.Find("machine"));
+    }
+
+    [Fact]
+    public void Objects_marked_to_survive_stay_and_scene_tweens_end()
+    {
+        var w = TwoScenes();
+        w.Step();
+        var title = w.Scene.Find("title")!;
+        w.Scene.Tweens.Move(title, TweenArgs.Of("x", 5, "time", 10));
+        w.World.LoadScene(1);
+        w.Step();
+        Assert.NotNull(w.Scene.Find("music"));
+        Assert.True(title.IsDestroyed);
+        Assert.Equal(0, w.Scene.Tweens.Count);
+    }
+
+    [Fact]
+    public void Loading_by_build_index_and_coming_back_gives_fresh_objects()
+    {
+        var w = TwoScenes();
+        w.Step();
+        w.World.LoadScene(1);
+        w.Step();
+        w.World.LoadScene(0);
+        w.Step(2);
+        // The survivor from the first visit and the fresh one of the second visit: the music keeper's
+        // owner decides which to keep (that is game logic); the engine keeps both findable.
+        Assert.Equal(2, w.World.PersistentScene.Objects.Count(o => o.Name == "music"));
+        Assert.NotNull(w.Scene.Find("title"));
+    }
+
+    [Theory]
+    [InlineData("nowhere")]
+    [InlineData("Station")]
+    public void A_scene_not_in_the_build_is_logged_and_changes_nothing(string name)
+    {
+        var w = TwoScenes();
+        w.World.LoadScene(name);
+        w.Step();
+        Assert.Equal("menu", w.Scene.Name);
+        Assert.Contains(w.Log.Lines, l => l.Contains($"'{name}' is not in the build"));
+    }
+
+    [Fact]
+    public void An_unknown_build_index_is_logged_and_changes_nothing()
+    {
+        var w = TwoScenes();
+        w.World.LoadScene(7);
+        w.Step();
+        Assert.Equal("menu", w.Scene.Name);
+        Assert.Contains(w.Log.Lines, l => l.Contains("no scene at build index 7"));
+    }
+}
