@@ -15,6 +15,8 @@ public sealed class GameManager
     /// <summary>The single record, created with the starting values below on first use.</summary>
     public static GameManager Instance => instance ??= new GameManager();
 
+    private GameManager() { }
+
     public bool check;
     public int i_is_getInt;
     public bool b_tab_1, b_tab_2, b_tab_3, b_tab_4, b_tab_5;

@@ -1,0 +1,170 @@
+using CakeFactory.Engine.Components;
+using CakeFactory.Game.Frame;
+using CakeFactory.Game.Tests.Support;
+
+namespace CakeFactory.Game.Tests.Stations;
+
+/// <summary>The salt, sugar, vanilla and cream station, played by the bot and poked at its edges.</summary>
+public class FirstStationTests
+{
+    private const double Frame = 1.0 / 60;
+    private const double FadeSeconds = 334 * Frame;
+
+    /// <summary>
+    /// The step chain: the control tapped, where the hint hand stood then (null: hidden), and how long after
+    /// the previous tap (or the start) the control became enabled.
+    /// </summary>
+    public static TheoryData<int, string, float?, float?, double> Steps => new()
+    {
+        { 1, "onsalt", -0.8f, 1.99f, 2 },
+        { 2, "onsugar", 0.9f, 1.99f, 0 },
+        { 3, "onsalt", -0.72f, 1.99f, 3 + FadeSeconds },
+        { 4, "onsugar", 0.9f, 1.99f, 0 },
+        { 5, "wall2", -0.87f, 2.14f, 3.5 + 2 + 2 },
+        { 6, "wall", 0.646f, 2.14f, 0 },
+        { 7, "wall2", -0.87f, 2.14f, 4 + FadeSeconds },
+        { 8, "wall", 0.646f, 2.14f, 0 },
+        { 9, "sidebutton", 1.189f, 2.777f, 4.5 + 2 + 2 },
+        { 10, "roundbutton", -1.11f, 2.93f, 2 },
+        { 11, "offbutton", 0.743f, 3.044f, FadeSeconds + 3 },
+        { 12, "sidebutton", 1.189f, 2.777f, 0 },
+        { 13, "next", null, null, 3.5 + 2 + 2 },
+    };
+
+    private static readonly Lazy<(TracedGame Game, List<TraceEvent> Taps)> Played = new(() =>
+    {
+        var game = new TracedGame("scene1");
+        var done = game.PlayUntil(() => game.Trace.Of("tap").Any(t => t.Object == "next"));
+        Assert.True(done, $"the bot got stuck: {game.Bot.LastHint}");
+        return (game, game.Trace.Of("tap").ToList());
+    });
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void The_bot_plays_the_chain_with_the_hand_on_each_control_and_the_waits_between(
+        int step, string control, float? handX, float? handY, double enabledAfterSeconds)
+    {
+        var (game, taps) = Played.Value;
+        Assert.Equal(Steps.Select(s => (string)s[1]), taps.Take(13).Select(t => t.Object));
+        var tap = taps[step - 1];
+
+        var hand = game.Trace.LastBefore(tap, "hand", "hand");
+        if (handX is null) Assert.False(hand?.On ?? false, $"step {step}: the hand shows");
+        else
+        {
+            Assert.True(hand!.On, $"step {step}: the hand is hidden");
+            Assert.Equal((handX.Value, handY!.Value), (hand.X, hand.Y));
+        }
+
+        var previous = step == 1 ? 0 : taps[step - 2].Time;
+        if (control == "next")
+        {
+            // "next" is enabled from the start and waits out of view; the bot taps it once it has dropped in.
+            Assert.InRange(tap.Time - previous, enabledAfterSeconds, enabledAfterSeconds + 0.4);
+            return;
+        }
+        var ready = game.Trace.LastBefore(tap, "button", control)!;
+        Assert.True(ready.On);
+        Assert.InRange(ready.Time - previous, enabledAfterSeconds - 1.5 * Frame, enabledAfterSeconds + 1.5 * Frame);
+    }
+
+    [Fact]
+    public void Only_one_switch_is_enabled_at_a_time()
+    {
+        var (game, _) = Played.Value;
+        var enabled = new HashSet<string>();
+        foreach (var e in game.Trace.Of("button"))
+        {
+            if (e.On) enabled.Add(e.Object); else enabled.Remove(e.Object);
+            Assert.True(enabled.Count <= 1, $"frame {e.Frame}: {string.Join(", ", enabled)} enabled together");
+        }
+    }
+
+    [Fact]
+    public void The_next_hop_names_scene_number_1_and_asks_for_the_loading_screen()
+    {
+        var (game, _) = Played.Value;
+        Assert.Equal(1, LoadingScene.SceneNumber);
+        Assert.Contains(game.Trace.Of("sound"), e => e.Object == "clicksound" && e.On);
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Contains("no object named"));
+    }
+
+    [Fact]
+    public void The_second_salt_press_stops_the_pouring_sound_while_sugar_still_pours_and_the_sugar_press_stops_it_again()
+    {
+        var (game, taps) = Played.Value;
+        (long From, long To) Between(int a, int b) => (taps[a - 1].Frame, taps[b - 1].Frame);
+        var (f3, f4) = Between(3, 4);
+        Assert.Contains(game.Trace.Events, e => e.Frame == f3 && e.Kind == "sound" && e.Object == "drop" && !e.On);
+        Assert.Contains(game.Trace.Events, e => e.Frame == f3 && e.Kind == "log" && e.Object == "freeze");
+        Assert.Contains(game.Trace.Events, e => e.Frame == f4 && e.Kind == "sound" && e.Object == "drop" && !e.On);
+        Assert.Contains(game.Trace.Events, e => e.Frame == f4 && e.Kind == "particles" && e.Object == "sugarparticles" && !e.On);
+    }
+
+    [Fact]
+    public void A_tap_on_a_disabled_switch_changes_nothing()
+    {
+        var game = new TracedGame("scene1");
+        game.Host.RunFor(1.8f);
+        game.Host.Tap("onsalt");
+        game.Host.Tap("onsugar");
+        Assert.True(GameManager.Instance.flag2);
+        Assert.True(GameManager.Instance.flag);
+        Assert.Empty(game.Trace.Of("tap"));
+        Assert.DoesNotContain(game.Trace.Of("sound"), e => e.Object == "drop");
+    }
+
+    [Fact]
+    public void The_pair_of_layers_fades_together_and_the_station_waits_until_both_are_opaque()
+    {
+        var game = new TracedGame("scene1");
+        var host = game.Host;
+        host.RunFor(2.1f);
+        host.Tap("onsalt");
+        host.Tap("onsugar");
+        // Give the sugar a head start: it is opaque long before the salt, yet the station must wait for both.
+        var sugar = host.Scene.Find("sugarlayer")!.GetComponent<Sprite>()!;
+        var salt = host.Scene.Find("saltlayer")!.GetComponent<Sprite>()!;
+        sugar.SetTint(1, 1, 1, 0.5f);
+        var onsalt = host.Scene.Find("onsalt")!.GetComponent<TapButton>()!;
+        Assert.True(host.RunUntil(() => GameManager.Instance.start_ani, 200));
+        var fadeFrames = 0;
+        while (!onsalt.Enabled && fadeFrames < 400)
+        {
+            host.Step();
+            fadeFrames++;
+        }
+        Assert.Equal(334, fadeFrames);
+        Assert.True(salt.Tint.A >= 1);
+        Assert.True(sugar.Tint.A > 1.4f, "the layer alpha is not clamped");
+        Assert.False(GameManager.Instance.start_ani);
+    }
+
+    [Theory]
+    [InlineData(1f / 30)]
+    [InlineData(1f / 144)]
+    public void The_fade_counts_frames_not_seconds(float stepSeconds)
+    {
+        var game = new TracedGame("scene1", stepSeconds);
+        var host = game.Host;
+        host.RunFor(2.1f);
+        host.Tap("onsalt");
+        host.Tap("onsugar");
+        Assert.True(host.RunUntil(() => GameManager.Instance.start_ani, 2000));
+        var onsalt = host.Scene.Find("onsalt")!.GetComponent<TapButton>()!;
+        var frames = 0;
+        while (!onsalt.Enabled && frames < 400) { host.Step(); frames++; }
+        Assert.Equal(334, frames);
+    }
+
+    [Fact]
+    public void Entering_again_restores_the_switch_flags_and_the_first_latch()
+    {
+        var gm = GameManager.Instance;
+        (gm.flag, gm.flag2, gm.flag3, gm.flag4, gm.flag5, gm.flag6, gm.start_ani) = (false, false, false, false, false, false, true);
+        var host = TestContent.Start("scene1");
+        host.Step();
+        Assert.True(gm.flag && gm.flag2 && gm.flag3 && gm.flag4 && gm.flag5 && gm.flag6);
+        Assert.False(gm.start_ani);
+    }
+}
