@@ -115,9 +115,10 @@ public sealed partial class SceneFile
         });
         if (missing.Count > 0)
             throw file.Error(at, path, $"template '{name}' needs a value for {string.Join(", ", missing.Distinct())} (give it under 'with')");
-        var key = name + "\n" + string.Join("\n", args.OrderBy(a => a.Key).Select(a => a.Key + "=" + a.Value));
-        if (!_templates.TryGetValue(key, out var parsed))
-            _templates[key] = parsed = YamlFile.Parse("templates/" + name + ".yaml", filled);
+        // Faults inside a template name the place that used it too: "scene1.yaml:97 > templates/knob.yaml:5".
+        var source = $"{file.File}:{at.Start.Line} > templates/{name}.yaml";
+        if (!_templates.TryGetValue(source, out var parsed))
+            _templates[source] = parsed = YamlFile.Parse(source, filled);
         return parsed;
     }
 

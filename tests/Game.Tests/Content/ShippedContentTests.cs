@@ -1,0 +1,99 @@
+using System.Reflection;
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Content;
+using CakeFactory.Engine.Diagnostics;
+using CakeFactory.Engine.Scenes;
+using CakeFactory.Game.Hosting;
+using CakeFactory.Game.Tests.Support;
+
+namespace CakeFactory.Game.Tests.Content;
+
+/// <summary>The catalogue check of the shipped content: every scene loads and holds what its behaviours look up.</summary>
+public class ShippedContentTests
+{
+    public static TheoryData<string> SceneNames => [.. TestContent.Game.Scenes.Select(s => s.Name)];
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Every_scene_loads_and_runs_a_second_without_a_missing_name(string scene)
+    {
+        var host = TestContent.Start(scene);
+        host.RunFor(1);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("no object named") || l.Contains(" has no "));
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Every_name_a_behaviour_looks_up_is_there_with_its_part(string scene)
+    {
+        var blueprint = TestContent.Game.Scenes.Single(s => s.Name == scene);
+        var objects = blueprint.AllObjects.ToDictionary(o => o.Name);
+        var missing = new List<string>();
+        foreach (var type in blueprint.AllObjects.SelectMany(o => o.Behaviours).Select(b => b.Type).Distinct())
+            foreach (var need in type.GetCustomAttributes<NeedsAttribute>())
+                foreach (var name in need.Names)
+                    if (!objects.TryGetValue(name, out var o) || !Carries(o, need.Part))
+                        missing.Add($"{type.Name} needs '{name}' with a {need.Part.Name}");
+        Assert.Empty(missing);
+    }
+
+    private static bool Carries(ObjectBlueprint o, Type part) => part.Name switch
+    {
+        nameof(GameObject) => true,
+        nameof(Sprite) => o.Sprite is not null,
+        nameof(TapButton) => o.Tap is not null,
+        nameof(BoxCollider) => o.Collider is not null,
+        nameof(SoundSource) => o.Sound is not null,
+        nameof(ParticleEffect) => o.Particles is not null,
+        nameof(AnimationPlayer) => o.Animation is not null,
+        nameof(UiImage) => o.Image is not null,
+        nameof(UiText) => o.Text is not null,
+        nameof(UiButton) => o.UiButton is not null,
+        _ => throw new InvalidOperationException($"no check for {part.Name}"),
+    };
+
+    [Fact]
+    public void Every_art_file_is_used_or_the_content_names_only_art_that_exists()
+    {
+        // The loader refuses unknown art already; this guards the other direction lightly: the art folder is not empty
+        // and every scene's sprites point into it.
+        var art = TestContent.Game.Art;
+        Assert.NotEmpty(art.Names);
+        foreach (var s in TestContent.Game.Scenes)
+            foreach (var o in s.AllObjects)
+                if (o.Sprite is { } sprite) Assert.True(File.Exists(art.PathOf(sprite.Art)), $"{s.Name}/{o.Name}: {sprite.Art}");
+    }
+
+    [Fact]
+    public void A_fault_in_any_shipped_file_stops_the_whole_load_with_its_file_and_line()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "cakefactory-content-" + Guid.NewGuid().ToString("N"));
+        CopyDirectory(TestContent.Root, copy);
+        try
+        {
+            var scene1 = Path.Combine(copy, "scenes", "scene1.yaml");
+            var lines = File.ReadAllLines(scene1).ToList();
+            var at = lines.FindIndex(l => l.Contains("handler: play1"));
+            lines[at] = lines[at].Replace("play1", "play9");
+            File.WriteAllLines(scene1, lines);
+            var e = Assert.Throws<ContentException>(() => GameContent.Load(copy));
+            // The button comes from a template: the message names the use in the scene and the template's line.
+            Assert.StartsWith($"scene1.yaml:{at} > templates/next-button.yaml:5: scene1/next.tap", e.Message);
+            Assert.Contains("no handler 'play9'", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to));
+    }
+}
