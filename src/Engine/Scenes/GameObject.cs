@@ -1,3 +1,5 @@
+using CakeFactory.Engine.Core;
+
 namespace CakeFactory.Engine.Scenes;
 
 /// <summary>A named node of a scene: a transform, an active flag, a tag and its components.</summary>
@@ -21,7 +23,7 @@ public sealed class GameObject
     public string Tag { get; set; } = "";
     public Transform Transform { get; }
     public Scene Scene { get; internal set; }
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>The object's own flag; <see cref="ActiveInHierarchy"/> also asks its parents.</summary>
     public bool ActiveSelf { get; private set; } = true;

@@ -1,5 +1,6 @@
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Core;
 using CakeFactory.Engine.Input;
 using CakeFactory.Engine.Tweening;
 
@@ -34,8 +35,8 @@ public sealed class Scene
     public SequenceRunner Sequences { get; }
     public DelayedCalls Delayed { get; }
     public TweenRunner Tweens { get; }
-    public IReadOnlyList<GameObject> Objects => _objects;
-    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+    public ListView<GameObject> Objects => new(_objects);
+    public ListView<Behaviour> Behaviours => new(_behaviours);
 
     /// <summary>Configuration values of the scene file (links, ad identifiers).</summary>
     public IReadOnlyDictionary<string, string> Settings => _settings;

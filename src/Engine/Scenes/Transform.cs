@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using CakeFactory.Engine.Core;
+
 namespace CakeFactory.Engine.Scenes;
 
 /// <summary>
@@ -15,7 +17,7 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
 
     public Vector3 LocalPosition { get; set; }
     /// <summary>Rotation about z relative to the parent, degrees, counter-clockwise.</summary>

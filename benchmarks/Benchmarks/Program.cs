@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(CakeFactory.Benchmarks.FrameLoopBenchmarks).Assembly).Run(args);
