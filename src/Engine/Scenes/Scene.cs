@@ -91,6 +91,20 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Starts the sounds and particle effects that the scene file marks to play as the scene opens.</summary>
+    internal void PlayOnStart()
+    {
+        foreach (var o in _objects)
+        {
+            if (!o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+            {
+                if (c is SoundSource { PlayOnStart: true } sound) sound.Play();
+                else if (c is ParticleEffect { Settings.PlayOnStart: true } effect) effect.Start();
+            }
+        }
+    }
+
     internal void StartAndUpdate()
     {
         // Starts first: a behaviour created since the last frame starts before anything updates.

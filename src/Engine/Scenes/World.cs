@@ -174,6 +174,7 @@ public sealed class World
         source.Populate(scene);
         Trace.Scene(scene.Name, scene.BuildIndex);
         scene.AwakeAll();
+        scene.PlayOnStart();
         SceneLoaded?.Invoke(scene);
     }
 

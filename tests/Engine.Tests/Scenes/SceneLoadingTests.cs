@@ -1,4 +1,6 @@
 using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Scenes;
 using CakeFactory.Engine.Tests.Support;
 using CakeFactory.Engine.Tweening;
 
@@ -82,5 +84,37 @@ public class SceneLoadingTests
         w.Step();
         Assert.Equal("menu", w.Scene.Name);
         Assert.Contains(w.Log.Lines, l => l.Contains("no scene at build index 7"));
+    }
+}
+
+public class PlayOnStartTests
+{
+    private sealed class RecordingAudio : CakeFactory.Engine.Platform.IAudioOutput
+    {
+        public readonly List<string> Played = [];
+        private readonly List<string> _clips = [];
+        public int CreateVoice(string clip) { _clips.Add(clip); return _clips.Count; }
+        public void Play(int voice, bool loop) => Played.Add(_clips[voice - 1] + (loop ? " (loop)" : ""));
+        public void Stop(int voice) { }
+        public bool IsPlaying(int voice) => false;
+        public void Release(int voice) { }
+    }
+
+    [Fact]
+    public void Sounds_and_effects_marked_to_play_on_start_begin_with_their_scene()
+    {
+        var audio = new RecordingAudio();
+        var world = new World(new WorldServices { Audio = audio, LogSink = new CakeFactory.Engine.Diagnostics.MemoryLogSink() });
+        world.Register(new CodeScene("s", 0, s =>
+        {
+            s.CreateObject("music").AddComponentWhileLoadingForTest(new SoundSource("music", true, playOnStart: true));
+            s.CreateObject("quiet").AddComponentWhileLoadingForTest(new SoundSource("click", false, playOnStart: false));
+            s.CreateObject("snow").AddComponentWhileLoadingForTest(new ParticleEffect(new ParticleSettings { PlayOnStart = true }, 1));
+            s.CreateObject("rain").AddComponentWhileLoadingForTest(new ParticleEffect(new ParticleSettings(), 1));
+        }));
+        world.Boot("s");
+        Assert.Equal(["music (loop)"], audio.Played);
+        Assert.True(world.CurrentScene!.Find("snow")!.GetComponent<ParticleEffect>()!.IsEmitting);
+        Assert.False(world.CurrentScene!.Find("rain")!.GetComponent<ParticleEffect>()!.IsEmitting);
     }
 }
