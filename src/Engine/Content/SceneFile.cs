@@ -28,7 +28,7 @@ public sealed partial class SceneFile
     private static readonly string[] SceneKeys = ["scene", "buildIndex", "controller", "camera", "settings", "objects"];
     private static readonly string[] ObjectKeys =
         ["name", "template", "with", "position", "rotation", "scale", "tag", "active", "body", "sprite", "tap", "collider",
-         "sound", "particles", "animation", "image", "text", "button", "behaviours", "children"];
+         "sound", "particles", "animation", "image", "text", "button", "behaviours", "children", "into"];
 
     private readonly ContentCatalog _catalog;
     private readonly Dictionary<string, YamlFile> _templates = new(StringComparer.Ordinal);
@@ -148,9 +148,23 @@ public sealed partial class SceneFile
             foreach (var b in f.Sequence(bs, path + ".behaviours"))
                 obj.Behaviours.Add(ReadBehaviour(f, b, path));
 
+        var holder = ChildrenHolder(f, map, obj, path);
         if (YamlFile.Get(map, "children") is { } cs)
             foreach (var c in f.Sequence(cs, path + ".children"))
-                obj.Children.Add(ReadObject(f, c, path, parameters));
+                holder.Children.Add(ReadObject(f, c, path, parameters));
+    }
+
+    /// <summary>
+    /// Where an entry's children go: under the object itself, or, for a template with 'into', under the named object
+    /// of the template (a conveyor's belt carries what each scene puts on it).
+    /// </summary>
+    private static ObjectBlueprint ChildrenHolder(YamlFile f, YamlMappingNode map, ObjectBlueprint obj, string path)
+    {
+        if (YamlFile.Get(map, "into") is not { } intoNode) return obj;
+        var into = f.Text(intoNode, path + ".into");
+        if (YamlFile.Get(map, "template") is null) throw f.Error(intoNode, path + ".into", "'into' goes only with a template");
+        return obj.SelfAndDescendants().FirstOrDefault(o => o.Name == into)
+            ?? throw f.Error(intoNode, path + ".into", $"the template has no object named '{into}' to hold the children");
     }
 
     private SpriteSpec ReadSprite(YamlFile f, YamlMappingNode m, string path)

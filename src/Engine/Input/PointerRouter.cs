@@ -20,6 +20,8 @@ public sealed class PointerRouter
 
     /// <summary>Where the pointer was last, in world units; the hint-following bot and cursor drawing read it.</summary>
     public Vector2 WorldPosition { get; private set; }
+    /// <summary>Where the pointer was last, in the game screen's pixels, for items that convert it with their own depth.</summary>
+    public Vector2 ScreenPosition { get; private set; }
     /// <summary>Whether the system cursor should show; items being dragged ask for it.</summary>
     public bool CursorVisible { get; set; } = true;
     public GameObject? PressedObject => _pressedObject;
@@ -28,6 +30,7 @@ public sealed class PointerRouter
     {
         var scene = world.CurrentScene;
         if (scene is null) return;
+        ScreenPosition = pointer.ScreenPosition;
         var w = scene.Camera.ScreenToWorld(new Vector3(pointer.ScreenPosition, 0));
         WorldPosition = new Vector2(w.X, w.Y);
 

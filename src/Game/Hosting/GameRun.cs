@@ -1,5 +1,6 @@
 using CakeFactory.Engine.Diagnostics;
 using CakeFactory.Engine.Scenes;
+using CakeFactory.Game.Ads.Networks;
 
 namespace CakeFactory.Game.Hosting;
 
@@ -49,7 +50,8 @@ public static class HeadlessRun
         using var traceFile = options.TraceFile is { } path ? new StreamWriter(path) : null;
         var clock = new Engine.Core.GameClock();
         ITrace trace = traceFile is null ? NullTrace.Instance : new JsonLinesTrace(traceFile, clock);
-        var host = new HeadlessHost(content, options.Scene, new ConsoleMirror(trace, output), clock);
+        var ads = options.NoAds ? AdNetworkSettings.NoAds() : new AdNetworkSettings();
+        var host = new HeadlessHost(content, options.Scene, new ConsoleMirror(trace, output), clock, ads: ads);
         var bot = options.Autoplay ? new PlayerBot() : null;
         var goal = new RunGoal(options, host.World);
         while (!goal.Finished)

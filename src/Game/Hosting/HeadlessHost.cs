@@ -3,7 +3,9 @@ using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Core;
 using CakeFactory.Engine.Diagnostics;
 using CakeFactory.Engine.Input;
+using CakeFactory.Engine.Platform;
 using CakeFactory.Engine.Scenes;
+using CakeFactory.Game.Ads.Networks;
 
 namespace CakeFactory.Game.Hosting;
 
@@ -17,22 +19,31 @@ public sealed class HeadlessHost
 
     private Vector2 _pointerScreen;
 
+    /// <param name="ads">What the simulated ad networks do (and whether the internet is reachable); all fill by default.</param>
     public HeadlessHost(GameContent content, string? startScene = null, ITrace? trace = null, GameClock? clock = null,
-        float stepSeconds = DefaultStepSeconds)
+        float stepSeconds = DefaultStepSeconds, AdNetworkSettings? ads = null)
     {
         StepSeconds = stepSeconds;
         Log = new MemoryLogSink();
+        ads ??= new AdNetworkSettings();
         World = content.CreateWorld(new WorldServices
         {
             Clock = clock ?? new GameClock(),
             LogSink = Log,
             Trace = trace ?? NullTrace.Instance,
+            Links = Links,
+            Network = ads,
         });
+        Ads = AdBackend.Attach(World, ads);
         World.Boot(startScene ?? content.FirstScene);
     }
 
     public World World { get; }
     public MemoryLogSink Log { get; }
+    /// <summary>The simulated ad networks: their settings, what they show and every call the game made.</summary>
+    public AdBackend Ads { get; }
+    /// <summary>Links the game asked the platform to open, in order; none is opened.</summary>
+    public RecordedLinks Links { get; } = new();
     public float StepSeconds { get; set; }
     public Scene Scene => World.CurrentScene!;
     public long Frame => World.Clock.Frame;
@@ -89,4 +100,12 @@ public sealed class HeadlessHost
         }
         Step(new PointerState(_pointerScreen, false, false, true));
     }
+}
+
+/// <summary>The headless platform's link opener: it only writes the links down.</summary>
+public sealed class RecordedLinks : ILinkOpener
+{
+    private readonly List<string> _opened = [];
+    public IReadOnlyList<string> Opened => _opened;
+    public void Open(string url) => _opened.Add(url);
 }

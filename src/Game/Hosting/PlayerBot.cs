@@ -8,12 +8,17 @@ namespace CakeFactory.Game.Hosting;
 
 /// <summary>
 /// Plays a station the way a newcomer would: it follows the hint hand and taps the enabled tap button under
-/// the fingertip; with no hand shown it taps a "next" button that has come to rest in view. It reacts after a
-/// short human delay and gives one pointer state per frame, so any host (headless or window) can use it.
+/// the fingertip (a disabled one there means: wait for it); with no hand shown it taps a "next" button (or the
+/// menu's play "button") that has come to rest in view. When the hand shows over no tap button at all, or is
+/// hidden with nothing forward to tap, it carries the offered item to where the item's press points the hand
+/// (<see cref="ItemCarrier"/>). It reacts after a short human delay and gives one pointer state per frame, so any
+/// host (headless or window) can use it.
 /// </summary>
 public sealed class PlayerBot
 {
     private static readonly string[] HandNames = ["hand", "hand1", "hand2", "hand3", "hand4", "hand5", "hand6"];
+    /// <summary>What the bot taps when no hand shows: a station's "next", the main menu's play button.</summary>
+    private static readonly string[] ForwardButtons = ["next", "button"];
 
     private enum Phase { Looking, Pressing, Releasing }
 
@@ -22,6 +27,7 @@ public sealed class PlayerBot
     private Vector2 _screen;
     private int _waitFrames;
     private Component? _seen;
+    private readonly ItemCarrier _carrier = new(HandNames);
 
     /// <summary>Frames the bot waits after it sees what to do before it acts (about 0.2 s at 60 fps).</summary>
     public int ReactionFrames { get; init; } = 12;
@@ -32,10 +38,20 @@ public sealed class PlayerBot
     /// <summary>Names of the controls the bot has tapped, in order.</summary>
     public List<string> Tapped { get; } = [];
 
+    /// <summary>Names of the items the bot has picked up to carry, in order.</summary>
+    public List<string> Carried { get; } = [];
+
     public PointerState Next(World world)
     {
         var scene = world.CurrentScene;
         if (scene is null) return PointerState.Idle(_screen);
+        if (_carrier.Busy)
+        {
+            var gesture = _carrier.Next(scene);
+            _screen = gesture.ScreenPosition;
+            if (!_carrier.Busy) _seen = null;
+            return gesture;
+        }
 
         switch (_phase)
         {
@@ -57,30 +73,40 @@ public sealed class PlayerBot
         }
         if (--_waitFrames > 0) return PointerState.Idle(_screen);
 
+        if (target is BoxCollider item)
+        {
+            Carried.Add(item.GameObject.Name);
+            var press = _carrier.Press(scene, item);
+            _screen = press.ScreenPosition;
+            return press;
+        }
         _screen = scene.Camera.WorldToScreen(_targetWorld);
         Tapped.Add(target.GameObject.Name);
         _phase = Phase.Pressing;
         return PointerState.Idle(_screen);
     }
 
-    private TapButton? FindTarget(World world, Scene scene)
+    /// <summary>A tap button to tap, the collider of an item to carry, or nothing to do yet.</summary>
+    private Component? FindTarget(World world, Scene scene)
     {
         if (ShownHand(scene) is { } hand)
         {
             var tip = hand.Transform.Position;
             _targetWorld = new Vector2(tip.X, tip.Y);
             LastHint = $"{hand.Name} at ({hand.Transform.LocalPosition.X:0.###}, {hand.Transform.LocalPosition.Y:0.###})";
-            return ButtonAt(world, _targetWorld);
+            if (ButtonAt(world, _targetWorld, enabledOnly: false) is null) return _carrier.Offered(scene);
+            return ButtonAt(world, _targetWorld, enabledOnly: true);
         }
 
         LastHint = "hand hidden";
-        if (scene.Find("next") is { } next && next.GetComponent<TapButton>() is { Enabled: true } button
-            && !scene.Tweens.IsRunning(next, TweenKind.Move) && InView(scene, next))
-        {
-            _targetWorld = Vector2.Transform(button.Offset, next.Transform.WorldMatrix);
-            return button;
-        }
-        return null;
+        foreach (var name in ForwardButtons)
+            if (scene.Find(name) is { } forward && forward.GetComponent<TapButton>() is { Enabled: true } button
+                && !scene.Tweens.IsRunning(forward, TweenKind.Move) && InView(scene, forward))
+            {
+                _targetWorld = Vector2.Transform(button.Offset, forward.Transform.WorldMatrix);
+                return button;
+            }
+        return _carrier.Offered(scene);
     }
 
     private static GameObject? ShownHand(Scene scene)
@@ -90,7 +116,7 @@ public sealed class PlayerBot
         return null;
     }
 
-    private static TapButton? ButtonAt(World world, Vector2 p)
+    private static TapButton? ButtonAt(World world, Vector2 p, bool enabledOnly)
     {
         TapButton? best = null;
         var bestOrder = int.MinValue;
@@ -99,7 +125,7 @@ public sealed class PlayerBot
             if (s is null) continue;
             foreach (var o in s.Objects)
             {
-                if (!o.ActiveInHierarchy || o.GetComponent<TapButton>() is not { Enabled: true } b || !b.Contains(p)) continue;
+                if (!o.ActiveInHierarchy || o.GetComponent<TapButton>() is not { } b || (enabledOnly && !b.Enabled) || !b.Contains(p)) continue;
                 var order = o.GetComponent<Sprite>()?.SortOrder ?? 0;
                 if (order >= bestOrder) (best, bestOrder) = (b, order);
             }

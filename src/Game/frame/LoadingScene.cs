@@ -1,8 +1,85 @@
+using System.Globalization;
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+
 namespace CakeFactory.Game.Frame;
 
-/// <summary>The loading screen between stations.</summary>
-public sealed partial class LoadingScene
+/// <summary>
+/// The loading screen between stations: the bar fills in 5 s whatever the frame rate, the ad for the coming
+/// scene is asked for when the bar passes 80 %, and the scene that <see cref="SceneNumber"/> names is asked
+/// for once, on the frame after the bar is full. The ad never holds the bar back.
+/// </summary>
+[SceneBehaviour]
+[Needs(typeof(Sprite), "title")]
+public sealed class LoadingScene : StationScript
 {
     /// <summary>Names the scene the loading screen loads next; only the "next" hops write it.</summary>
     public static int SceneNumber;
+
+    /// <summary>Scene number → scene name; any other number loads nothing.</summary>
+    public static readonly IReadOnlyList<string> Scenes =
+        ["scene1", "scene2new", "scene2", "scene3", "scene4", "scene5", "scene6", "scene8", "scene9", "scene11", "Dilivery"];
+
+    public const float CameraAspect = 1.5f;
+
+    public UiImage? LoadingBar;
+    /// <summary>Fill rate in fractions per second.</summary>
+    public float LoadingTime;
+    public bool barFilled;
+    public UiText? percentageText;
+    public bool interstitialLoaded;
+
+    /// <summary>The scene a number names, or null for a number outside the table.</summary>
+    public static string? SceneFor(int sceneNumber) =>
+        sceneNumber >= 0 && sceneNumber < Scenes.Count ? Scenes[sceneNumber] : null;
+
+    protected override void Start()
+    {
+        Pulse("title");
+        Scene.Camera.Aspect = CameraAspect;
+        if (LoadingBar is not null) LoadingBar.FillAmount = 0;
+        barFilled = false;
+        LoadingTime = 0.2f;
+        interstitialLoaded = false;
+    }
+
+    protected override void Update()
+    {
+        if (LoadingBar is null) return;
+        if (LoadingBar.FillAmount < 1)
+        {
+            LoadingBar.FillAmount += LoadingTime * DeltaSeconds;
+            if (LoadingBar.FillAmount * 100 >= 80 && !interstitialLoaded) RequestAd();
+        }
+        else if (!barFilled)
+        {
+            barFilled = true;
+            goToNextScene();
+        }
+        SetText(percentageText, (LoadingBar.FillAmount * 100).ToString("f0", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>An interstitial before the stations after 1, 5 and 8, a video before the delivery; none otherwise.</summary>
+    private void RequestAd()
+    {
+        switch (SceneNumber)
+        {
+            case 1 or 5 or 8:
+                Log.Write(".....................Primo Interstitial Showed.....................");
+                interstitialLoaded = true;
+                ShowInterstitial();
+                break;
+            case 10:
+                Log.Write(".....................Zelto Interstitial Showed.....................");
+                interstitialLoaded = true;
+                ShowVideoAd();
+                break;
+        }
+    }
+
+    public void goToNextScene()
+    {
+        Log.Write(".....................Loading The Desired Scene.....................");
+        if (SceneFor(SceneNumber) is { } name) World.LoadScene(name);
+    }
 }

@@ -51,6 +51,8 @@ public abstract class StationScript : Behaviour
     }
 
     protected void SetTint(string name, float r, float g, float b, float a) => Part<Sprite>(name)?.SetTint(r, g, b, a);
+    /// <summary>Swaps an object's picture, such as a switch between its on and off art.</summary>
+    protected void SetSprite(string name, string art) => Part<Sprite>(name)?.SetSprite(art);
 
     protected void EnableButton(string name) => Part<TapButton>(name)?.Enable();
     protected void DisableButton(string name) => Part<TapButton>(name)?.Disable();
@@ -65,6 +67,12 @@ public abstract class StationScript : Behaviour
     protected static void EnableAnimation(GameObject? obj) => obj?.GetComponent<AnimationPlayer>()?.Enable();
     protected static void DisableAnimation(GameObject? obj) => obj?.GetComponent<AnimationPlayer>()?.Disable();
     protected void SetText(UiText? text, string value) { if (text is not null) text.Text = value; }
+
+    /// <summary>Makes one object a child of another, keeping where it is on screen.</summary>
+    protected void SetParent(string name, string parent)
+    {
+        if (Obj(name) is { } child && Obj(parent) is { } holder) child.Transform.SetParent(holder.Transform);
+    }
 
     // ---- tweens ----
 
@@ -99,6 +107,14 @@ public abstract class StationScript : Behaviour
     }
 
     protected void HideHand(string hand = Hand) => Hide(hand);
+
+    /// <summary>Sets the hand's local position to (x, y, 0) and leaves it shown or hidden as it was.</summary>
+    protected void MoveHand(float x, float y, string hand = Hand)
+    {
+        if (Obj(hand) is not { } h) return;
+        h.Transform.LocalPosition = new System.Numerics.Vector3(x, y, 0);
+        TraceHand(hand);
+    }
     protected void PulseHand() => Pulse(Hand);
     /// <summary>Replaces a running pulse (the lists differ) and leaves the hand at its normal size.</summary>
     protected void StillHand() => PulseReset(Hand);
@@ -120,6 +136,16 @@ public abstract class StationScript : Behaviour
 
     protected bool IsOpaque(string name) => Part<Sprite>(name) is { } s && s.Tint.A >= 1;
 
+    /// <summary>
+    /// One frame of a group's fade: every layer steps, then the alphas are read back in order, stopping at the
+    /// first layer still below 1. True once the whole group is opaque.
+    /// </summary>
+    protected bool FadeGroup(params string[] layers)
+    {
+        foreach (var layer in layers) FadeLayer(layer);
+        return layers.All(IsOpaque);
+    }
+
     // ---- hops ----
 
     /// <summary>Plays the click, names the scene the loading screen goes to next and loads it.</summary>
@@ -135,6 +161,16 @@ public abstract class StationScript : Behaviour
     {
         Play("clicksound");
         World.LoadScene(buildIndex);
+    }
+
+    // ---- links ----
+
+    /// <summary>Opens the store or web link that the scene's settings hold under <paramref name="settingName"/>.</summary>
+    protected void OpenLink(string settingName)
+    {
+        var where = $"{Scene.Name}.settings.{settingName}";
+        if (Scene.Settings.TryGetValue(settingName, out var link)) Links.Open(World, link, where);
+        else Log.Write($"{where}: the scene has no such link");
     }
 
     // ---- ad-request port ----

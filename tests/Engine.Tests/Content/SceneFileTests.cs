@@ -36,6 +36,13 @@ public class SceneFileTests
             sprite: { art: knob, size: [1, 1] }
             tap: { handler: "{{handler}}" }
             """);
+        File.WriteAllText(Path.Combine(Templates, "rail.yaml"), """
+            name: rail
+            children:
+              - name: belt
+                position: [2, 0]
+                sprite: { art: bg, size: [4, 1] }
+            """);
         var registry = new BehaviourRegistry();
         registry.Register<Panel>();
         var names = new Names("knob", "bg", "click", "music");
@@ -116,5 +123,36 @@ public class SceneFileTests
         Assert.True(e.Line == line, $"{name}: line {e.Line} instead of {line} in '{e.Message}'");
         Assert.StartsWith(e.File.StartsWith("templates/") ? "templates/" : "panel.yaml:", e.Message);
         if (name != "broken yaml") Assert.StartsWith("panel", e.ObjectPath);
+    }
+
+    private const string Rail = """
+        scene: rail
+        buildIndex: 5
+        objects:
+          - template: rail
+            into: belt
+            children:
+              - name: box
+                position: [1, 0.5]
+                sprite: { art: knob, size: [1, 1] }
+        """;
+
+    [Fact]
+    public void Children_of_a_template_entry_can_go_into_an_object_of_the_template()
+    {
+        var w = new TestWorld(new CodeScene("rail", 5, SceneFile.Parse("rail.yaml", Rail, Catalog()).Populate));
+        var box = w.Scene.Find("box")!;
+        Assert.Equal("belt", box.Transform.Parent!.GameObject.Name);
+        Assert.Equal(3, box.Transform.Position.X);
+    }
+
+    [Theory]
+    [InlineData("into: belt", "into: band", "the template has no object named 'band'")]
+    [InlineData("- template: rail", "- name: rail", "'into' goes only with a template")]
+    public void A_wrong_into_is_refused_on_its_line(string find, string replace, string words)
+    {
+        var e = Assert.Throws<ContentException>(() => SceneFile.Parse("rail.yaml", Rail.Replace(find, replace), Catalog()));
+        Assert.Contains(words, e.Message);
+        Assert.Equal(5, e.Line);
     }
 }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace CakeFactory.Desktop;
+
+/// <summary>
+/// The off-screen picture of the game screen. It is as many pixels as the letterboxed area of the window,
+/// so art rasterised for it stays crisp when the window grows; it is made anew when that size changes.
+/// The same texture is blitted to the window and exported for screenshots.
+/// </summary>
+internal sealed class ScreenTarget : IDisposable
+{
+    private RenderTexture2D _texture;
+
+    public RenderTexture2D Texture => _texture;
+    public int Width => _texture.Texture.Width;
+    public int Height => _texture.Texture.Height;
+
+    public void EnsureSize(int width, int height)
+    {
+        if (_texture.Id != 0 && Width == width && Height == height) return;
+        if (_texture.Id != 0) Raylib.UnloadRenderTexture(_texture);
+        _texture = Raylib.LoadRenderTexture(width, height);
+        // Blitted one to one, so nearest sampling keeps it sharp.
+        Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Point);
+    }
+
+    /// <summary>
+    /// Copies the picture into the letterbox. Its contents are premultiplied (see <see cref="Renderer"/>),
+    /// so it is composited with the premultiplied blend; the source height is negative because render
+    /// textures are stored bottom row first.
+    /// </summary>
+    public void Blit(Letterbox box)
+    {
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, Width, -Height),
+            new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    public void Dispose()
+    {
+        if (_texture.Id != 0) Raylib.UnloadRenderTexture(_texture);
+        _texture = default;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+using CakeFactory.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace CakeFactory.Desktop;
+
+/// <summary>
+/// Saves the game screen as a PNG at each scene start and each time the hint hand is pointed somewhere.
+/// It listens to the trace (events arrive during the frame's step) and shoots after that frame is drawn,
+/// so the picture shows what the event changed. Several events in one frame give one picture.
+/// Files are named running number, frame and scene: 0003-f000245-scene1.png.
+/// </summary>
+internal sealed class ScreenshotTaker : ITrace
+{
+    private readonly string _folder;
+    private int _count;
+    private string? _pendingReason;
+
+    public ScreenshotTaker(string folder)
+    {
+        _folder = folder;
+        Directory.CreateDirectory(folder);
+    }
+
+    public int Count => _count;
+
+    public void Scene(string name, int buildIndex) => _pendingReason ??= "scene";
+    public void Hand(string obj, float x, float y, bool shown) => _pendingReason ??= "hand";
+    public void Log(string text) { }
+    public void Tap(string obj) { }
+    public void Press(string obj) { }
+    public void Release(string obj) { }
+    public void Button(string obj, bool enabled) { }
+    public void Sound(string obj, bool play) { }
+    public void Particles(string obj, bool start) { }
+
+    public static string FileName(int number, long frame, string scene) =>
+        string.Create(CultureInfo.InvariantCulture, $"{number:0000}-f{frame:000000}-{Safe(scene)}.png");
+
+    /// <summary>Writes the picture if an event asked for one; call after the frame has been drawn into <paramref name="screen"/>.</summary>
+    public void AfterFrame(RenderTexture2D screen, long frame, string scene)
+    {
+        if (_pendingReason is null) return;
+        _pendingReason = null;
+        var path = Path.Combine(_folder, FileName(++_count, frame, scene));
+        // Render textures are stored bottom row first; the screen is opaque, so alpha is dropped.
+        var image = Raylib.LoadImageFromTexture(screen.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        if (!Raylib.ExportImage(image, path)) Console.Error.WriteLine($"screenshot '{path}' could not be written");
+        Raylib.UnloadImage(image);
+    }
+
+    private static string Safe(string scene) =>
+        string.Concat(scene.Select(c => char.IsLetterOrDigit(c) || c is '-' or '_' ? c : '_'));
+}

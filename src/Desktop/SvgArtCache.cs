@@ -1,0 +1,100 @@
+using Raylib_cs;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace CakeFactory.Desktop;
+
+/// <summary>
+/// Turns the game's SVG art into raylib textures at about the pixel size each picture is drawn, so art
+/// stays crisp at any window size. Sizes are rounded up to buckets so a resize or a pulsing sprite reuses
+/// a texture instead of rasterising every frame. Textures hold premultiplied alpha, as Skia renders it;
+/// the renderer draws them with raylib's premultiplied blend mode.
+/// </summary>
+internal sealed class SvgArtCache(Func<string, string> pathOf) : IDisposable
+{
+    /// <summary>Largest texture side rasterised; bigger draws are upscaled from this.</summary>
+    public const int MaxSide = 4096;
+
+    private readonly Dictionary<string, SKSvg?> _pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Art, int Width, int Height), Texture2D> _textures = [];
+
+    /// <summary>
+    /// Rounds a drawn size up to its bucket: steps of an eighth of the next power of two (at least 8 px),
+    /// so a texture is never drawn more than a quarter larger or smaller than it was rasterised.
+    /// </summary>
+    public static int Bucket(float pixels)
+    {
+        var n = Math.Clamp((int)MathF.Ceiling(pixels - 0.01f), 1, MaxSide);
+        var step = Math.Max(8, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n) / 8);
+        return Math.Min(MaxSide, (n + step - 1) / step * step);
+    }
+
+    /// <summary>The art rasterised for drawing at about the given size in pixels; null when the file cannot be read.</summary>
+    public Texture2D? Get(string art, float widthPixels, float heightPixels)
+    {
+        var key = (art, Bucket(widthPixels), Bucket(heightPixels));
+        if (_textures.TryGetValue(key, out var texture)) return texture;
+        if (Picture(art) is not { } picture) return null;
+        texture = Rasterise(picture, key.Item2, key.Item3);
+        _textures[key] = texture;
+        return texture;
+    }
+
+    private SKPicture? Picture(string art)
+    {
+        if (!_pictures.TryGetValue(art, out var svg))
+        {
+            svg = new SKSvg();
+            if (svg.Load(pathOf(art)) is null)
+            {
+                svg.Dispose();
+                svg = null;
+                Console.Error.WriteLine($"art '{art}': the SVG file could not be read; drawing nothing for it");
+            }
+            _pictures[art] = svg;
+        }
+        return svg?.Picture;
+    }
+
+    private static Texture2D Rasterise(SKPicture picture, int width, int height)
+    {
+        // Rgba8888 is the byte order raylib's R8G8B8A8 expects; Skia's platform default would be BGRA.
+        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var bounds = picture.CullRect;
+            // The sprite's size decides the drawn shape, so the picture is stretched to fill the texture.
+            canvas.Scale(width / Math.Max(1e-3f, bounds.Width), height / Math.Max(1e-3f, bounds.Height));
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+        }
+        Texture2D texture;
+        unsafe
+        {
+            // LoadTextureFromImage copies the pixels to the GPU, so the image keeps pointing at Skia's memory
+            // and is not unloaded through raylib.
+            var image = new Image
+            {
+                Data = (void*)bitmap.GetPixels(),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        foreach (var svg in _pictures.Values) svg?.Dispose();
+        _pictures.Clear();
+    }
+}

@@ -1,0 +1,160 @@
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Game.Frame;
+
+namespace CakeFactory.Game.Stations.Baking;
+
+/// <summary>
+/// The oven station: the conveyor carries the three filled dishes, one at a time, into the oven. For each the player
+/// stops the belt with "wall1", switches the oven on with "offbtn" (3 s later the baked layer starts to fade in),
+/// switches it off once the layer shows and restarts the belt; the third switch-off brings "next" in at once.
+/// <c>flag21</c> is the belt lever's state (true: stopped), <c>flag22</c> the oven's (true: off and ready),
+/// <c>counter</c> the cakes baked; <c>start_ani11</c> … <c>start_ani13</c> latch the fades.
+/// </summary>
+[SceneBehaviour]
+[Needs(typeof(TapButton), "offbtn", "next")]
+[Needs(typeof(Sprite), "offbtn", "next", "hand", "glite", "cakelayer", "cakelayer2", "cakelayer3")]
+[Needs(typeof(ParticleEffect), "btnst", "btns", "Steam", "spi")]
+[Needs(typeof(SoundSource), "buttonsound", "spiralsound", "clicksound")]
+public class sc6 : ConveyorStation
+{
+    /// <summary>Art of the oven switch while the oven is on.</summary>
+    public string on = "";
+    /// <summary>Art of the oven switch while the oven is off.</summary>
+    public string off = "";
+
+    private delegate ref bool Latch(GameManager gm);
+
+    /// <summary>Belt stop, fade latch and baked layer, by <c>counter</c>.</summary>
+    private static readonly (float Stop, Latch Latch, string Layer)[] Cakes =
+    [
+        (10.87f, gm => ref gm.start_ani11, "cakelayer"),
+        (21.9f, gm => ref gm.start_ani12, "cakelayer2"),
+        (32.9f, gm => ref gm.start_ani13, "cakelayer3"),
+    ];
+
+    private static readonly float[] Stops = [.. Cakes.Select(c => c.Stop)];
+
+    private static GameManager GM => GameManager.Instance;
+
+    protected override void Start()
+    {
+        GM.flag21 = false;
+        GM.flag22 = true;
+        GM.counter = 0;
+        SpinWheels();
+        mould();
+    }
+
+    /// <summary>Each latched layer fades in by a fixed step per frame; a full one arms the switch for switching off.</summary>
+    protected override void Update()
+    {
+        foreach (var cake in Cakes)
+        {
+            if (!cake.Latch(GM)) continue;
+            FadeLayer(cake.Layer);
+            if (!IsOpaque(cake.Layer)) continue;
+            cake.Latch(GM) = false;
+            PointHand(0.28f, 2.46f);
+            StartParticles("Steam");
+            EnableButton("offbtn");
+        }
+    }
+
+    /// <summary>Brings the current dish into the oven; past the third there is none and the belt stays.</summary>
+    private void mould()
+    {
+        if (StopFor(Stops) is not { } x) return;
+        MoveBelt(x);
+        Play("conveyorsound");
+        StartSequence("wok");
+    }
+
+    // ---- tap handlers ----
+
+    public void onwall1()
+    {
+        HideHand();
+        DisableButton(Lever);
+        Play("buttonsound");
+        if (!GM.flag21)
+        {
+            PointHand(0.28f, 2.2f);
+            StopBelt();
+            StartSequence("oven");
+        }
+        else
+        {
+            Log.Write("1234567");
+            GM.flag21 = false;
+            RestartBelt();
+            if (GM.counter >= 1) mould();
+        }
+    }
+
+    public void ovenmachine()
+    {
+        HideHand();
+        DisableButton("offbtn");
+        if (GM.flag22)
+        {
+            Play("buttonsound");
+            StartParticles("btnst");
+            SetSprite("offbtn", on);
+            Show("glite");
+            StartSequence("visiblecake");
+            GM.flag22 = false;
+        }
+        else
+        {
+            StartParticles("btns");
+            Hide("glite");
+            if (GM.counter == 2)
+            {
+                HideHand();
+                StartParticles("spi");
+                Play("spiralsound");
+            }
+            else
+            {
+                Play("buttonsound");
+                PointHand(-0.27f, -1.51f);
+            }
+            SetSprite("offbtn", off);
+            GM.counter += 1;
+            Log.Write("helooooooo");
+            EnableButton(Lever);
+            GM.flag21 = true;
+            if (GM.counter >= 3) NextDropIn(0.97f);
+        }
+    }
+
+    public void play4() => NextHop(7);
+
+    public void prev() => PrevHop(6);
+
+    // ---- timed sequences ----
+
+    private IEnumerator<Wait> wok()
+    {
+        yield return Wait.For(2);
+        PointHand(-0.11f, -1.46f);
+        EnableButton(Lever);
+    }
+
+    private IEnumerator<Wait> oven()
+    {
+        GM.flag22 = true;
+        yield return Wait.For(2);
+        EnableButton("offbtn");
+    }
+
+    /// <summary>The cake in the oven bakes for 3 s, then its layer starts to fade in.</summary>
+    private IEnumerator<Wait> visiblecake()
+    {
+        var k = GM.counter;
+        if (k < 0 || k >= Cakes.Length) yield break;
+        yield return Wait.For(3);
+        Cakes[k].Latch(GM) = true;
+    }
+}

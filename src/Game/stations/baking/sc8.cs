@@ -1,0 +1,177 @@
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Game.Frame;
+
+namespace CakeFactory.Game.Stations.Baking;
+
+/// <summary>
+/// The cake layer lifter station: for each of three layers the player stops the belt with "wall1", switches the
+/// lifting machine on with "btn" (it comes down, spikes the layer on its needle, lifts it, carries it over the belt
+/// and sets it down there), switches it off (it goes back) and restarts the belt, which carries the layer away.
+/// <c>flag25</c> is the belt lever's state (true: stopped), <c>flag26</c> the switch's (true: the next tap starts
+/// the machine), <c>counter</c> the layers done.
+/// </summary>
+[SceneBehaviour]
+[Needs(typeof(TapButton), "btn", "next")]
+[Needs(typeof(Sprite), "btn", "next", "hand", "machine", "needle", "cakelayer", "cakelayer1", "cakelayer2")]
+[Needs(typeof(ParticleEffect), "walls", "wallst", "onst", "offs", "spi")]
+[Needs(typeof(SoundSource), "buttonsound", "machinemoving", "spiralsound", "clicksound")]
+public class sc8 : ConveyorStation
+{
+    /// <summary>Art of the switch "btn" while the machine runs.</summary>
+    public string on = "";
+    /// <summary>Art of the switch "btn" while the machine is stopped.</summary>
+    public string off = "";
+
+    private static readonly float[] Stops = [4.97f, 16.04f, 27f];
+
+    /// <summary>The lift started for each <c>counter</c>; the station ends at 3, so the last two never run in play.</summary>
+    private static readonly string[] Lifts = ["working", "working1", "working2", "working3", "working4"];
+
+    private static GameManager GM => GameManager.Instance;
+
+    protected override void Start()
+    {
+        GM.counter = 0;
+        GM.flag26 = true;
+        GM.flag25 = false;
+        SpinWheels();
+        mould();
+    }
+
+    /// <summary>Moves the belt to the current layer's stop; past the third there is none and the belt stays.</summary>
+    private void mould()
+    {
+        if (StopFor(Stops) is not { } x) return;
+        MoveBelt(x);
+        Play("conveyorsound");
+        StartSequence("wok");
+    }
+
+    // ---- tap handlers ----
+
+    public void onwall1()
+    {
+        HideHand();
+        DisableButton(Lever);
+        Play("buttonsound");
+        if (!GM.flag25)
+        {
+            StartParticles("walls");
+            PointHand(-0.74f, 2.87f);
+            StopBelt();
+            StartSequence("machine");
+        }
+        else
+        {
+            StartParticles("wallst");
+            Log.Write("1234567");
+            GM.flag25 = false;
+            RestartBelt();
+            if (GM.counter >= 1) mould();
+        }
+    }
+
+    public void onmachine()
+    {
+        HideHand();
+        DisableButton("btn");
+        if (GM.flag26)
+        {
+            Play("buttonsound");
+            Play("machinemoving");
+            StartParticles("onst");
+            Slide("machine", 2.3f);
+            SetSprite("btn", on);
+            if (GM.counter is >= 0 and < 5) StartSequence(Lifts[GM.counter]);
+            GM.flag26 = false;
+        }
+        else
+        {
+            StopSound("machinemoving");
+            Play("buttonsound");
+            StartParticles("offs");
+            StartSequence("hands");
+            SetSprite("btn", off);
+            GM.counter += 1;
+            Log.Write("helooooooo");
+            GM.flag25 = true;
+            StartSequence("workingm");
+            if (GM.counter >= 3)
+            {
+                NextDropIn(1.5f);
+                StartParticles("spi");
+                Play("spiralsound");
+            }
+        }
+    }
+
+    public void play5() => NextHop(8);
+
+    public void prev() => PrevHop(7);
+
+    // ---- timed sequences ----
+
+    private IEnumerator<Wait> wok()
+    {
+        yield return Wait.For(2);
+        PointHand(-1.3f, -1.4f);
+        EnableButton(Lever);
+    }
+
+    private IEnumerator<Wait> machine()
+    {
+        GM.flag26 = true;
+        yield return Wait.For(2);
+        EnableButton("btn");
+    }
+
+    private IEnumerator<Wait> working() => Lift("cakelayer");
+    private IEnumerator<Wait> working1() => Lift("cakelayer1");
+    private IEnumerator<Wait> working2() => Lift("cakelayer2");
+    private IEnumerator<Wait> working3() => Lift("cakelayer3");
+    private IEnumerator<Wait> working4() => Lift("cakelayer4");
+
+    /// <summary>
+    /// One lift, 9.2 s of waits: the machine has come down; the layer goes onto the needle (keeping its place on
+    /// screen, so it rides with the machine), up, across, down, then onto the belt (so it rides with the belt).
+    /// </summary>
+    private IEnumerator<Wait> Lift(string layer)
+    {
+        yield return Wait.For(2);
+        SetParent(layer, "needle");
+        yield return Wait.For(0.2f);
+        Slide("machine", 4f);
+        yield return Wait.For(2);
+        Move("machine", TweenRecipes.SlideX(2.27f));
+        yield return Wait.For(2);
+        Slide("machine", 2.3f);
+        yield return Wait.For(2);
+        SetParent(layer, Belt);
+        yield return Wait.For(1);
+        EnableButton("btn");
+        PointHand(2.92f, 1.49f);
+    }
+
+    /// <summary>The machine goes back up and over the stand; the lever is live again unless every layer is done.</summary>
+    private IEnumerator<Wait> workingm()
+    {
+        Slide("machine", 3.94f);
+        yield return Wait.For(2);
+        Move("machine", TweenRecipes.SlideX(-1.4f));
+        yield return Wait.For(2);
+        EnableButton(Lever);
+        if (GM.counter == 3)
+        {
+            DisableButton(Lever);
+            HideHand();
+        }
+    }
+
+    private IEnumerator<Wait> hands()
+    {
+        yield return Wait.For(3);
+        if (GM.counter <= 4) PointHand(-1f, -1.37f);
+        else HideHand();
+    }
+}

@@ -1,0 +1,375 @@
+using System.Numerics;
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Scenes;
+using CakeFactory.Game.Frame;
+
+namespace CakeFactory.Game.Stations.Batter;
+
+/// <summary>
+/// The chain the two salt-and-sugar stations share: a salt and a sugar machine pour into the bowl and leave, two
+/// more machines pour and leave, then the mixing machine lowers its beaters, beats, rises and leaves, and "next"
+/// drops in. Each switch is pressed twice (on, then off) and only the next control is enabled.
+/// The steps live here; content can only call what a station class declares itself, so each station declares its
+/// handlers and timed sequences and passes them through, with its layout in <see cref="Layout"/> and its
+/// differences in the three hooks.
+/// </summary>
+[Needs(typeof(SoundSource), "machinemoving", "buttonsound", "drop", "clicksound", "beatersound", "spiralsound")]
+[Needs(typeof(Sprite), "sugarmachine", "mixmachine", "bottom1", "next", "hand", "sugarlayer", "saltlayer", "mixture")]
+[Needs(typeof(TapButton), "onsalt", "onsugar", "wall2", "wall", "sidebutton", "roundbutton", "offbutton", "next")]
+[Needs(typeof(ParticleEffect), "saltst", "saltparticles", "salts", "sugarst", "sugarparticles", "sugars", "wst", "vanilaparticle", "ws",
+    "cst", "careemparticle", "cs", "sst", "ss", "rst", "rs", "spi")]
+[Needs(typeof(AnimationPlayer), "bottom1", "mixture")]
+public abstract class SaltSugarStation : BeaterStation
+{
+    /// <summary>Where the hint hand shows the beater's off switch.</summary>
+    protected static readonly Vector2 OffSwitchHand = new(0.743f, 3.044f);
+
+    /// <summary>What differs between the stations on their shared chain.</summary>
+    /// <param name="SugarSwitchHand">Hint hand over the sugar switch after each salt press.</param>
+    /// <param name="SecondLeft">The machine that comes second on the left; its switch is "wall2".</param>
+    /// <param name="SecondRight">The machine that comes second on the right; its switch is "wall".</param>
+    /// <param name="SideButtonHand">Hint hand over "sidebutton" when it raises or lowers the beaters.</param>
+    /// <param name="FirstLayers">Layers that fade in after the sugar starts pouring; the station waits for all of them.</param>
+    /// <param name="SecondLayers">Layers that fade in after the second right-hand machine starts pouring.</param>
+    /// <param name="OffSwitchAfterAnimation">Whether "offbutton" goes live 3 s after the mixture starts moving (rather than by a countdown).</param>
+    protected sealed record BowlLayout(
+        Vector2 SugarSwitchHand, string SecondLeft, string SecondRight, Vector2 SideButtonHand,
+        string[] FirstLayers, string[] SecondLayers, bool OffSwitchAfterAnimation);
+
+    protected static GameManager GM => GameManager.Instance;
+
+    protected abstract BowlLayout Layout { get; }
+
+    /// <summary>The salt machine, which comes first on the left.</summary>
+    protected abstract GameObject? SaltMachine { get; }
+
+    /// <summary>Beating is switched on, before the shared steps.</summary>
+    protected virtual void BeatingOn() { }
+    /// <summary>Beating is switched off, before the shared steps.</summary>
+    protected virtual void BeatingOff() { }
+    /// <summary>The beaters are raised for the last time, before the shared steps.</summary>
+    protected virtual void BeatersRaised() { }
+
+    // ---- start and every frame ----
+
+    protected void ResetSwitchFlags()
+    {
+        GM.start_ani = false;
+        GM.flag2 = true;
+        GM.flag = true;
+        GM.flag3 = true;
+        GM.flag4 = true;
+        GM.flag5 = true;
+        GM.flag6 = true;
+    }
+
+    protected void BringFirstMachines(float saltY, float sugarY)
+    {
+        Play("machinemoving");
+        Slide(SaltMachine, saltY);
+        Slide("sugarmachine", sugarY);
+    }
+
+    /// <summary>The three independent fade checks, in order.</summary>
+    protected void FadeLayers()
+    {
+        if (GM.start_ani && FadeAll(Layout.FirstLayers))
+        {
+            GM.start_ani = false;
+            PulseHand();
+            PointHand(-0.72f, 1.99f);
+            EnableButton("onsalt");
+        }
+        if (GM.start_ani2 && FadeAll(Layout.SecondLayers))
+        {
+            GM.start_ani2 = false;
+            PointHand(-0.87f, 2.14f);
+            EnableButton("wall2");
+        }
+        if (GM.start_ani3)
+        {
+            FadeLayer("mixture");
+            if (IsOpaque("mixture"))
+            {
+                GM.start_ani3 = false;
+                StartSequence("animation");
+            }
+        }
+    }
+
+    /// <summary>One fade step of every layer of a group, then whether all of them are opaque.</summary>
+    private bool FadeAll(string[] layers)
+    {
+        foreach (var layer in layers) FadeLayer(layer);
+        foreach (var layer in layers)
+            if (!IsOpaque(layer)) return false;
+        return true;
+    }
+
+    protected void PointHand(Vector2 at) => PointHand(at.X, at.Y);
+
+    // ---- tap handlers ----
+
+    protected void SaltSwitch()
+    {
+        Play("buttonsound");
+        HideHand();
+        DisableButton("onsalt");
+        Play("buttonsound");
+        if (GM.flag2)
+        {
+            LeverOn("onsalt");
+            PulseHand();
+            PointHand(Layout.SugarSwitchHand);
+            Play("drop");
+            StartParticles("saltst");
+            StartParticles("saltparticles");
+            EnableButton("onsugar");
+            GM.flag2 = false;
+        }
+        else
+        {
+            LeverOff("onsalt");
+            StopSound("drop");
+            Log.Write("freeze");
+            StartParticles("salts");
+            StopParticles("saltparticles");
+            EnableButton("onsugar");
+            Show(Hand);
+            StillHand();
+            PointHand(Layout.SugarSwitchHand);
+        }
+    }
+
+    protected void SugarSwitch()
+    {
+        Play("buttonsound");
+        DisableButton("onsugar");
+        if (GM.flag)
+        {
+            LeverOn("onsugar");
+            Play("buttonsound");
+            Play("drop");
+            HideHand();
+            StartParticles("sugarst");
+            StartParticles("sugarparticles");
+            StartSequence("visiblesugar");
+            GM.flag = false;
+        }
+        else
+        {
+            Play("buttonsound");
+            LeverOff("onsugar");
+            HideHand();
+            StopSound("drop");
+            StartParticles("sugars");
+            StopParticles("sugarparticles");
+            StartSequence("reversemachine");
+        }
+    }
+
+    protected void LeftSwitch()
+    {
+        HideHand();
+        DisableButton("wall2");
+        Play("buttonsound");
+        if (GM.flag3)
+        {
+            PulseHand();
+            PointHand(0.646f, 2.14f);
+            StartParticles("wst");
+            LeverOn("wall2");
+            StartParticles("vanilaparticle");
+            Play("drop");
+            EnableButton("wall");
+            GM.flag3 = false;
+        }
+        else
+        {
+            LeverOff("wall2");
+            StartParticles("ws");
+            StopParticles("vanilaparticle");
+            StopSound("drop");
+            EnableButton("wall");
+            PulseHand();
+            PointHand(0.646f, 2.14f);
+        }
+    }
+
+    protected void RightSwitch()
+    {
+        DisableButton("wall");
+        Play("buttonsound");
+        HideHand();
+        if (GM.flag4)
+        {
+            StartParticles("cst");
+            LeverOn("wall");
+            StartParticles("careemparticle");
+            Play("drop");
+            StartSequence("visiblecareem");
+            GM.flag4 = false;
+        }
+        else
+        {
+            StartParticles("cs");
+            LeverOff("wall");
+            StopParticles("careemparticle");
+            StopSound("drop");
+            StartSequence("reversecareemmachine");
+        }
+    }
+
+    protected void SideButton()
+    {
+        HideHand();
+        DisableButton("sidebutton");
+        Play("clicksound");
+        if (GM.flag5)
+        {
+            StartParticles("sst");
+            SlideBeaters(BeatersDownY);
+            PointHand(-1.11f, 2.93f);
+            GM.flag5 = false;
+            StartSequence("wok2");
+        }
+        else
+        {
+            BeatersRaised();
+            HideHand();
+            StartParticles("ss");
+            DisableButton("offbutton");
+            SlideBeaters(BeatersUpY);
+            StartSequence("reversemixture");
+        }
+    }
+
+    protected void RoundButton()
+    {
+        Play("buttonsound");
+        DisableButton("roundbutton");
+        if (GM.flag6)
+        {
+            BeatingOn();
+            Play("beatersound");
+            HideHand();
+            StartParticles("rst");
+            RunBeaters();
+            StartSequence("visiblemixture");
+            GM.flag6 = false;
+        }
+        else
+        {
+            BeatingOff();
+            DisableAnimation("mixture");
+            Play("buttonsound");
+            StopSound("beatersound");
+            StartParticles("rs");
+            DisableButton("offbutton");
+            StopBeaters();
+            PointHand(Layout.SideButtonHand);
+            EnableButton("sidebutton");
+        }
+    }
+
+    // ---- timed sequences ----
+
+    protected IEnumerator<Wait> FirstSwitchReady()
+    {
+        yield return Wait.For(2);
+        PulseHand();
+        PointHand(-0.8f, 1.99f);
+        EnableButton("onsalt");
+    }
+
+    protected IEnumerator<Wait> FirstLayersLatch()
+    {
+        yield return Wait.For(3);
+        GM.start_ani = true;
+    }
+
+    protected IEnumerator<Wait> FirstMachinesLeave()
+    {
+        yield return Wait.For(3.5f);
+        Play("machinemoving");
+        Slide(SaltMachine, 5.79f);
+        Slide("sugarmachine", 4.51f);
+        StartSequence("vanilacareem");
+    }
+
+    protected IEnumerator<Wait> SecondMachinesArrive()
+    {
+        yield return Wait.For(2);
+        Play("machinemoving");
+        Slide(Layout.SecondLeft, 2.49f);
+        Slide(Layout.SecondRight, 2.49f);
+        StartSequence("wok1");
+    }
+
+    protected IEnumerator<Wait> SecondSwitchReady()
+    {
+        yield return Wait.For(2);
+        EnableButton("wall2");
+        PointHand(-0.87f, 2.14f);
+    }
+
+    protected IEnumerator<Wait> SecondLayersLatch()
+    {
+        yield return Wait.For(4);
+        GM.start_ani2 = true;
+    }
+
+    protected IEnumerator<Wait> SecondMachinesLeave()
+    {
+        yield return Wait.For(4.5f);
+        Play("machinemoving");
+        Slide(Layout.SecondLeft, 4.74f);
+        Slide(Layout.SecondRight, 4.74f);
+        StartSequence("mixmachine");
+    }
+
+    protected IEnumerator<Wait> MixerArrives()
+    {
+        yield return Wait.For(2);
+        Play("machinemoving");
+        Slide("mixmachine", 2.78f);
+        StartSequence("mixture");
+    }
+
+    protected IEnumerator<Wait> SideButtonReady()
+    {
+        yield return Wait.For(2);
+        EnableButton("sidebutton");
+        PointHand(Layout.SideButtonHand);
+    }
+
+    protected IEnumerator<Wait> RoundButtonReady()
+    {
+        yield return Wait.For(2);
+        EnableButton("roundbutton");
+    }
+
+    protected IEnumerator<Wait> MixtureMoves()
+    {
+        EnableAnimation("mixture");
+        yield return Wait.For(3);
+        if (!Layout.OffSwitchAfterAnimation) yield break;
+        PointHand(OffSwitchHand);
+        EnableButton("offbutton");
+    }
+
+    protected IEnumerator<Wait> MixerLeaves()
+    {
+        yield return Wait.For(3.5f);
+        Play("machinemoving");
+        Slide("mixmachine", 7.1f);
+        StartParticles("spi");
+        Play("spiralsound");
+        yield return Wait.For(2);
+        NextDropIn(0.2f);
+    }
+
+    /// <summary>Started by name it runs at once: the mixture's fade latch.</summary>
+    protected static void MixtureLatch() => GM.start_ani3 = true;
+}

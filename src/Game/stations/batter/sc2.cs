@@ -1,0 +1,376 @@
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Scenes;
+using CakeFactory.Game.Frame;
+
+namespace CakeFactory.Game.Stations.Batter;
+
+/// <summary>
+/// The wok station: the flour and cocoa machines pour together, the egg machine breaks an egg down its pipe,
+/// then water and oil pour one after the other. The wok then rolls aside, four bottles are carried into the
+/// milk machine's crate (the drop targets call <see cref="collide"/> and start <c>move</c>), milk pours into
+/// the wok and "next" bounces in. Only the next control in the chain is ever enabled.
+/// </summary>
+/// <remarks>
+/// Left out on purpose: the sugar branch that no step of this station reaches. Kept: <see cref="mirrorparticlef"/>,
+/// which nothing reads. <c>count</c> and <c>ct</c> are put to 0 on start, so that a later visit in the same run
+/// (a second pass, or coming back through the next station's "prev") plays through like the first.
+/// </remarks>
+[SceneBehaviour]
+[Needs(typeof(SoundSource), "machinemoving", "buttonsound", "eggbreaking", "liquidingred", "saltdropping", "oilsound", "bell", "bell2",
+    "spiralsound", "clicksound")]
+[Needs(typeof(Sprite), "cocomachine", "flourmachine", "watermachine", "oilmachine", "pipeegg", "next", "hand", "needle", "e2",
+    "drag1", "drag2", "drag3", "drag4", "flour", "coc", "choc", "waterlayer", "oillayer", "milklayer",
+    "mcollider1", "mcollider2", "mcollider3", "mcollider4")]
+[Needs(typeof(TapButton), "onfloor", "oncoco", "wall", "buttonw", "wall3", "next")]
+[Needs(typeof(BoxCollider), "mcollider1", "mcollider2", "mcollider3", "mcollider4", "drag1", "drag2", "drag3", "drag4")]
+[Needs(typeof(GameObject), "mixture", "bg")]
+[Needs(typeof(ParticleEffect), "flourst", "flourparticles", "flours", "cocost", "cocoparticles", "cocos", "eggst", "wst", "waterparticle",
+    "ws", "oilst", "oilparticle", "oils", "milkparticle", "spi")]
+public class sc2 : StationScript
+{
+    /// <summary>The egg machine.</summary>
+    public GameObject? egger;
+    /// <summary>The egg machine's button.</summary>
+    public GameObject? onegg;
+    /// <summary>A sprite of the flour machine; nothing reads it.</summary>
+    public Sprite? mirrorparticlef;
+    /// <summary>A sprite of the cocoa machine, shown when the cocoa machine starts.</summary>
+    public Sprite? mirrorparticlec;
+
+    private static GameManager GM => GameManager.Instance;
+
+    /// <summary>A liquid machine: comes down, pours on the first tap of its switch, stops and leaves on the second.</summary>
+    private sealed record LiquidMachine(
+        string Machine, string Switch, float HandX, float HandY,
+        string StartParticles, string PourParticles, string StopParticles, string PourSound,
+        string FadeSequence, string ExitSequence);
+
+    private static readonly LiquidMachine Water = new("watermachine", "buttonw", -4.12f, 2.51f,
+        "wst", "waterparticle", "ws", "saltdropping", "visiblewater", "reversewatermachine");
+
+    private static readonly LiquidMachine Oil = new("oilmachine", "wall3", -4.12f, 1.93f,
+        "oilst", "oilparticle", "oils", "oilsound", "visibleoil", "reverseoilmachine");
+
+    private static readonly string[] Items = ["drag1", "drag2", "drag3", "drag4"];
+    private static readonly string[] Slots = ["mcollider1", "mcollider2", "mcollider3", "mcollider4"];
+
+    protected override void Start()
+    {
+        HideBanner();
+        GM.flag7 = true;
+        GM.flag8 = true;
+        GM.flag9 = true;
+        GM.flag10 = true;
+        GM.flag11 = true;
+        GM.flag13 = true;
+        GM.flag14 = true;
+        GM.start_ani4 = false;
+        GM.start_ani5 = false;
+        GM.start_ani6 = false;
+        GM.start_ani7 = false;
+        GM.count = 0;
+        GM.ct = 0;
+        Play("machinemoving");
+        Slide("cocomachine", 2.71f);
+        Slide("flourmachine", 2.37f);
+        StartSequence("wok");
+    }
+
+    /// <summary>The layer fade-ins; each latch is tested on its own, every frame.</summary>
+    protected override void Update()
+    {
+        if (GM.start_ani4 && FadeGroup("flour", "coc", "choc"))
+        {
+            GM.start_ani4 = false;
+            PointHand(-4.78f, 1.94f);
+            EnableButton("onfloor");
+        }
+        if (GM.start_ani6 && FadeGroup("waterlayer"))
+        {
+            GM.start_ani6 = false;
+            PointHand(Water.HandX, Water.HandY);
+            EnableButton(Water.Switch);
+        }
+        if (GM.start_ani7 && FadeGroup("oillayer"))
+        {
+            GM.start_ani7 = false;
+            PointHand(Oil.HandX, Oil.HandY);
+            EnableButton(Oil.Switch);
+        }
+    }
+
+    // ---- flour and cocoa ----
+
+    public void onflour()
+    {
+        HideHand();
+        DisableButton("onfloor");
+        Play("buttonsound");
+        if (GM.flag7)
+        {
+            LeverOn("onfloor");
+            StartParticles("flourst");
+            PointHand(-3.34f, 1.94f);
+            StartParticles("flourparticles");
+            EnableButton("oncoco");
+            GM.flag7 = false;
+        }
+        else
+        {
+            LeverOff("onfloor");
+            StartParticles("flours");
+            StopParticles("flourparticles");
+            EnableButton("oncoco");
+            PointHand(-3.34f, 1.94f);
+        }
+    }
+
+    public void oncoco()
+    {
+        DisableButton("oncoco");
+        Play("buttonsound");
+        if (GM.flag8)
+        {
+            LeverOn("oncoco");
+            StartParticles("cocost");
+            HideHand();
+            mirrorparticlec?.Show();
+            StartParticles("cocoparticles");
+            StartSequence("visiblecoco");
+            GM.flag8 = false;
+        }
+        else
+        {
+            LeverOff("oncoco");
+            HideHand();
+            StartParticles("cocos");
+            StopParticles("cocoparticles");
+            StartSequence("reversemachine");
+        }
+    }
+
+    private IEnumerator<Wait> wok()
+    {
+        yield return Wait.For(2);
+        PointHand(-4.69f, 1.94f);
+        EnableButton("onfloor");
+    }
+
+    private IEnumerator<Wait> visiblecoco()
+    {
+        yield return Wait.For(3);
+        GM.start_ani4 = true;
+    }
+
+    private IEnumerator<Wait> reversemachine()
+    {
+        yield return Wait.For(3.5f);
+        Play("machinemoving");
+        Slide("flourmachine", 4.51f);
+        Slide("cocomachine", 5.29f);
+        StartSequence("eggmachine");
+    }
+
+    // ---- egg ----
+
+    public void onwall()
+    {
+        HideHand();
+        DisableButton("wall");
+        if (!GM.flag9) return;
+        Play("eggbreaking");
+        PointHand(-3.9f, 1.7f);
+        LeverOn("wall");
+        Show("needle");
+        Show("pipeegg");
+        Show("e2");
+        GM.flag9 = false;
+        StartSequence("wok2");
+    }
+
+    public void oneggbutton()
+    {
+        onegg?.GetComponent<TapButton>()?.Disable();
+        if (!GM.flag10) return;
+        Play("buttonsound");
+        StartParticles("eggst");
+        HideHand();
+        Slide("pipeegg", -3.08f);
+        GM.flag10 = false;
+        StartSequence("reverseeggmachine");
+    }
+
+    private IEnumerator<Wait> eggmachine()
+    {
+        yield return Wait.For(2);
+        Play("machinemoving");
+        Slide(egger, 1.77f);
+        StartSequence("enabler");
+    }
+
+    private IEnumerator<Wait> enabler()
+    {
+        yield return Wait.For(2);
+        EnableButton("wall");
+        PointHand(-3.87f, 2.39f);
+    }
+
+    private IEnumerator<Wait> wok2()
+    {
+        yield return Wait.For(2);
+        onegg?.GetComponent<TapButton>()?.Enable();
+    }
+
+    private IEnumerator<Wait> reverseeggmachine()
+    {
+        Log.Write("heyyyyy");
+        yield return Wait.For(2.1f);
+        // The egg stays in the batter when its machine leaves, and goes wherever the wok goes.
+        SetParent("pipeegg", "mixture");
+        yield return Wait.For(1);
+        Slide(egger, 4.64f);
+        Play("machinemoving");
+        StartSequence("watermachine");
+    }
+
+    // ---- water and oil ----
+
+    public void onwater()
+    {
+        if (LiquidSwitch(Water, GM.flag13)) GM.flag13 = false;
+    }
+
+    public void onoil()
+    {
+        if (LiquidSwitch(Oil, GM.flag14)) GM.flag14 = false;
+    }
+
+    /// <summary>Every tap of a liquid machine's switch; true when it was the first (the caller clears the flag last).</summary>
+    private bool LiquidSwitch(LiquidMachine m, bool firstTap)
+    {
+        HideHand();
+        DisableButton(m.Switch);
+        Play("buttonsound");
+        if (firstTap)
+        {
+            StartParticles(m.StartParticles);
+            LeverOn(m.Switch);
+            StartParticles(m.PourParticles);
+            Play(m.PourSound);
+            StartSequence(m.FadeSequence);
+        }
+        else
+        {
+            StartParticles(m.StopParticles);
+            LeverOff(m.Switch);
+            StopParticles(m.PourParticles);
+            StopSound(m.PourSound);
+            StartSequence(m.ExitSequence);
+        }
+        return firstTap;
+    }
+
+    /// <summary>The switch goes live 2 s after its machine started down.</summary>
+    private IEnumerator<Wait> ArmSwitch(LiquidMachine m)
+    {
+        yield return Wait.For(2);
+        EnableButton(m.Switch);
+        PointHand(m.HandX, m.HandY);
+    }
+
+    private IEnumerator<Wait> watermachine()
+    {
+        yield return Wait.For(1);
+        Play("liquidingred");
+        yield return Wait.For(2);
+        Play("machinemoving");
+        Slide(Water.Machine, 2.57f);
+        StartSequence("wok4");
+    }
+
+    private IEnumerator<Wait> wok4() => ArmSwitch(Water);
+
+    private IEnumerator<Wait> visiblewater()
+    {
+        yield return Wait.For(3);
+        GM.start_ani6 = true;
+    }
+
+    private IEnumerator<Wait> reversewatermachine()
+    {
+        yield return Wait.For(3.5f);
+        Play("machinemoving");
+        Slide(Water.Machine, 6.16f);
+        yield return Wait.For(3.5f);
+        StartSequence("oilmachine");
+    }
+
+    private IEnumerator<Wait> oilmachine()
+    {
+        yield return Wait.For(0.1f);
+        Play("machinemoving");
+        Slide(Oil.Machine, 2.3f);
+        StartSequence("wok5");
+    }
+
+    private IEnumerator<Wait> wok5() => ArmSwitch(Oil);
+
+    private IEnumerator<Wait> visibleoil()
+    {
+        yield return Wait.For(3);
+        GM.start_ani7 = true;
+    }
+
+    private IEnumerator<Wait> reverseoilmachine()
+    {
+        yield return Wait.For(2);
+        Play("machinemoving");
+        Slide(Oil.Machine, 4.97f);
+        yield return Wait.For(3.5f);
+        Move("bg", TweenRecipes.SlideX(-3.25f));
+        yield return Wait.For(2);
+        Play("bell2");
+        foreach (var item in Items)
+        {
+            Show(item);
+            // Hidden items wait with their colliders off, so an invisible one cannot be picked up early.
+            EnableCollider(item);
+        }
+    }
+
+    // ---- milk: the four drops ----
+
+    /// <summary>Called by the drop targets after each drop; the fourth sets the crate bobbing and brings "next".</summary>
+    public void collide()
+    {
+        if (GM.count != 4) return;
+        foreach (var slot in Slots) Bob(slot);
+        StartSequence("next");
+    }
+
+    private IEnumerator<Wait> move()
+    {
+        yield return Wait.For(2);
+        Move("bg", TweenRecipes.SlideX(3.25f));
+        StopSound("bell2");
+        Play("machinemoving");
+        StartParticles("milkparticle");
+        yield return Wait.For(1);
+        ScaleTo("milklayer", TweenRecipes.GrowY(1, 1));
+    }
+
+    private IEnumerator<Wait> next()
+    {
+        yield return Wait.For(5);
+        NextDropIn(2.3f);
+        StartParticles("spi");
+        Play("spiralsound");
+    }
+
+    // ---- hops ----
+
+    public void play1() => NextHop(3);
+
+    public void prev() => PrevHop(2);
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Game.Stations.Batter;
+
+/// <summary>
+/// The second bowl: salt and sugar, then baking soda and cocoa powder, then the mixing machine. The beating runs
+/// a 10-second countdown on screen, and the beater's off switch goes live only when it has run out.
+/// No banner is asked for: whatever the station before showed stays.
+/// </summary>
+[SceneBehaviour]
+[Needs(typeof(Sprite), "Bakingsoda", "cocopowder")]
+public class scene2 : SaltSugarStation
+{
+    private const float CountdownSeconds = 10;
+
+    private static readonly BowlLayout Own = new(
+        SugarSwitchHand: new Vector2(0.48f, 1.99f), SecondLeft: "Bakingsoda", SecondRight: "cocopowder",
+        SideButtonHand: new Vector2(1.5f, 2.97f), FirstLayers: ["sugarlayer"], SecondLayers: ["saltlayer"],
+        OffSwitchAfterAnimation: false);
+
+    /// <summary>The salt machine.</summary>
+    public GameObject? btm1;
+    /// <summary>The countdown text.</summary>
+    public UiText? tm;
+
+    protected override BowlLayout Layout => Own;
+    protected override GameObject? SaltMachine => btm1;
+
+    protected override void Start()
+    {
+        ResetSwitchFlags();
+        GM.itime = true;
+        GM.i_timer = CountdownSeconds;
+        BringFirstMachines(2.2f, 2.2f);
+        BeatingCountdown.SetText(tm, CountdownSeconds);
+        StartSequence("wok");
+    }
+
+    protected override void Update()
+    {
+        if (BeatingCountdown.Tick(tm, DeltaSeconds))
+        {
+            PointHand(OffSwitchHand);
+            EnableButton("offbutton");
+        }
+        FadeLayers();
+    }
+
+    protected override void BeatingOn()
+    {
+        tm?.Enable();
+        GM.itime = false;
+    }
+
+    protected override void BeatingOff()
+    {
+        GM.i_timer = CountdownSeconds;
+        BeatingCountdown.SetText(tm, CountdownSeconds);
+    }
+
+    protected override void BeatersRaised() => tm?.Disable();
+
+    // ---- tap handlers ----
+
+    public void onsalt() => SaltSwitch();
+    public void onsugar() => SugarSwitch();
+    public void onvanila() => LeftSwitch();
+    public void oncareem() => RightSwitch();
+    public void onsidebutton() => SideButton();
+    public void roundbutton() => RoundButton();
+    public void play1() => NextHop(2);
+    public void prev() => PrevHop(1);
+
+    // ---- timed sequences ----
+
+    private IEnumerator<Wait> wok() => FirstSwitchReady();
+    private IEnumerator<Wait> visiblesugar() => FirstLayersLatch();
+    private IEnumerator<Wait> reversemachine() => FirstMachinesLeave();
+    private IEnumerator<Wait> vanilacareem() => SecondMachinesArrive();
+    private IEnumerator<Wait> wok1() => SecondSwitchReady();
+    private IEnumerator<Wait> visiblecareem() => SecondLayersLatch();
+    private IEnumerator<Wait> reversecareemmachine() => SecondMachinesLeave();
+    private IEnumerator<Wait> mixmachine() => MixerArrives();
+    private IEnumerator<Wait> mixture() => SideButtonReady();
+    private IEnumerator<Wait> wok2() => RoundButtonReady();
+    private IEnumerator<Wait> animation() => MixtureMoves();
+    private IEnumerator<Wait> reversemixture() => MixerLeaves();
+    private void visiblemixture() => MixtureLatch();
+}
