@@ -26,6 +26,8 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     private RaylibAudio(SoundBank bank) => _bank = bank;
 
     public bool Muted { get; private set; }
+    /// <summary>True while the window is minimised: every voice holds where it is.</summary>
+    public bool Paused { get; private set; }
 
     /// <summary>
     /// Opens the default audio device. Null when there is none: raylib then only logs, and sounds loaded into
@@ -72,8 +74,19 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     /// <summary>Restarts looping voices that reached their end since the last frame.</summary>
     public void Update()
     {
+        if (Paused) return;
         foreach (var v in _voices.Values)
             if (v.Looping && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);
+    }
+
+    /// <summary>Holds every voice (music included) where it is, or lets them go on.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == Paused) return;
+        Paused = paused;
+        foreach (var v in _voices.Values)
+            if (paused) Raylib.PauseSound(v.Sound);
+            else Raylib.ResumeSound(v.Sound);
     }
 
     public void ToggleMute()

@@ -26,6 +26,8 @@ internal sealed class ScreenshotTaker : ITrace
 
     public void Scene(string name, int buildIndex) => _pendingReason ??= "scene";
     public void Hand(string obj, float x, float y, bool shown) => _pendingReason ??= "hand";
+    /// <summary>Asks for a picture of this frame for a reason the trace does not carry (an ad appearing).</summary>
+    public void Request(string reason) => _pendingReason ??= reason;
     public void Log(string text) { }
     public void Tap(string obj) { }
     public void Press(string obj) { }

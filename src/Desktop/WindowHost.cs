@@ -2,7 +2,10 @@ using System.Diagnostics;
 using CakeFactory.Engine.Core;
 using CakeFactory.Engine.Diagnostics;
 using CakeFactory.Engine.Platform;
+using CakeFactory.Desktop.Ads;
+using CakeFactory.Desktop.Platform;
 using CakeFactory.Engine.Scenes;
+using CakeFactory.Game.Ads.Networks;
 using CakeFactory.Game.Hosting;
 using Raylib_cs;
 
@@ -28,6 +31,7 @@ internal sealed class WindowHost : IDisposable
     private readonly SvgArtCache _art;
     private readonly GameFont _font;
     private readonly Renderer _renderer;
+    private readonly AdOverlay _ads;
     private readonly ScreenTarget _screen = new();
     private readonly World _world;
     private readonly RunGoal _goal;
@@ -45,17 +49,23 @@ internal sealed class WindowHost : IDisposable
         ITrace trace = traces.Count == 0 ? NullTrace.Instance : new TraceFanOut([.. traces]);
 
         _audio = RaylibAudio.TryOpen(content.Sounds);
+        var adSettings = options.NoAds ? AdNetworkSettings.NoAds() : new AdNetworkSettings();
+        // Nobody closes an ad for the bot: unattended, full-screen ads close by themselves.
+        if (options.Autoplay) adSettings.AutoCloseSeconds = 3;
         _world = content.CreateWorld(new WorldServices
         {
             Clock = clock,
             Trace = trace,
             Audio = _audio is null ? new SilentAudio() : _audio,
+            Links = new SystemLinkOpener(line => _world!.Log.Write(line)),
+            Network = adSettings,
         });
         if (_audio is null) _world.Log.Write("no audio device: running silent");
 
         _art = new SvgArtCache(content.Art.PathOf);
         _font = GameFont.Load(GameFont.DefaultPath, _world.Log.Write);
         _renderer = new Renderer(_art, _font);
+        _ads = new AdOverlay(AdBackend.Attach(_world, adSettings).Screen, new AdPainter(_art, _font));
         _bot = options.Autoplay ? new PlayerBot() : null;
         _world.Boot(options.Scene ?? content.FirstScene);
         // After the boot, as the headless run does: the goal looks at the scene that is current when it is made.
@@ -96,18 +106,18 @@ internal sealed class WindowHost : IDisposable
     {
         while (!_goal.Finished && !Raylib.WindowShouldClose())
         {
-            var camera = _world.CurrentScene?.Camera;
-            var screenSize = GameScreen.SizeFor(camera);
-            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screenSize.X / screenSize.Y);
-            if (camera is not null) camera.ScreenSize = screenSize;
-
-            var pointer = _bot?.Next(_world) ?? MouseInput.Read(box, screenSize);
-            if (Raylib.IsKeyPressed(KeyboardKey.M)) ToggleMute();
+            if (PausedWhileMinimised()) continue;
+            var (box, screenSize) = FitCamera();
+            var pointer = _bot?.Next(_world) ?? _ads.Filter(MouseInput.Read(box, screenSize), screenSize);
+            HandleKeys();
             _world.Step(MathF.Min(Raylib.GetFrameTime(), MaxStepSeconds), pointer);
             _audio?.Update();
             ShowCursor(_world.Pointer.CursorVisible);
 
+            // Again after the step: a scene loaded or a camera changed in it has its own aspect.
+            (box, _) = FitCamera();
             DrawFrame(box);
+            if (_ads.TakeChange()) _shots?.Request("ad");
             _shots?.AfterFrame(_screen.Texture, _world.Clock.Frame, _world.CurrentScene?.Name ?? "none");
             ReportFirstFrame();
         }
@@ -115,18 +125,54 @@ internal sealed class WindowHost : IDisposable
         return _goal.ExitCode;
     }
 
+    /// <summary>The current camera's game screen and where it sits in the window now.</summary>
+    private (Letterbox Box, System.Numerics.Vector2 ScreenSize) FitCamera()
+    {
+        var camera = _world.CurrentScene?.Camera;
+        var screenSize = GameScreen.SizeFor(camera);
+        if (camera is not null) camera.ScreenSize = screenSize;
+        return (Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screenSize.X / screenSize.Y), screenSize);
+    }
+
     private void DrawFrame(Letterbox box)
     {
         _screen.EnsureSize(box.Width, box.Height);
         Raylib.BeginTextureMode(_screen.Texture);
         Raylib.ClearBackground(Color.Black);
-        if (_world.CurrentScene?.Camera is { } camera) _renderer.Draw(_world, camera, box.Width, box.Height);
+        if (_world.CurrentScene?.Camera is { } camera)
+        {
+            _renderer.Draw(_world, camera, box.Width, box.Height);
+            _ads.Draw(GameScreen.SizeFor(camera), box.Height);
+        }
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         _screen.Blit(box);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// While the window is minimised the game holds still: no game time passes and the music waits.
+    /// The window is still presented so raylib keeps reading window events.
+    /// </summary>
+    private bool PausedWhileMinimised()
+    {
+        var minimised = Raylib.IsWindowMinimized();
+        _audio?.SetPaused(minimised);
+        if (!minimised) return false;
+        Raylib.BeginDrawing();
+        Raylib.EndDrawing();
+        return true;
+    }
+
+    /// <summary>F11 or Alt+Enter: borderless fullscreen on and off; M: mute and unmute.</summary>
+    private void HandleKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.M)) ToggleMute();
     }
 
     private void ToggleMute()

@@ -18,7 +18,7 @@ public sealed class RunGoal
         _options = options;
         _world = world;
         world.SceneLoaded += s => { if (s.Name == options.Until) Reached = true; };
-        if (world.CurrentScene?.Name == options.Until) Reached = true;
+        if (options.Until is not null && world.CurrentScene?.Name == options.Until) Reached = true;
     }
 
     public bool Reached { get; private set; }

@@ -29,17 +29,18 @@ public class LoadingSceneTests
         return host.World.Clock.TimeSeconds;
     }
 
+    /// <summary>Frame rate → the percentage shown on the frame the bar passes 80 % (at 30 fps it lands a step past).</summary>
     [Theory]
-    [InlineData(30)]
-    [InlineData(60)]
-    public void The_ad_is_asked_for_at_80_percent_after_4_s_and_the_next_scene_on_the_frame_after_the_bar_is_full(int fps)
+    [InlineData(30, "81")]
+    [InlineData(60, "80")]
+    public void The_ad_is_asked_for_at_80_percent_after_4_s_and_the_next_scene_on_the_frame_after_the_bar_is_full(int fps, string percentAtAd)
     {
         var dt = 1f / fps;
         var host = Visit(1, dt);
 
         var adAt = TimeOf(host, PrimoLine);
         Assert.InRange(adAt, 4 - 1e-4, 4 + dt + 1e-4);
-        Assert.Equal("80", Percent(host));
+        Assert.Equal(percentAtAd, Percent(host));
         Assert.True(host.Scene.Find("loading")!.GetComponent<LoadingScene>()!.interstitialLoaded);
 
         var fullAt = host.RunUntil(() => Bar(host).FillAmount >= 1) ? host.World.Clock.TimeSeconds : double.NaN;
@@ -129,7 +130,7 @@ public class LoadingSceneTests
         host.Step();
         Assert.Equal("0", Percent(host));
         Assert.False(host.Scene.Find("loading")!.GetComponent<LoadingScene>()!.barFilled);
-        TimeOf(host, LoadingLine);
+        Assert.True(host.RunUntil(() => host.Log.Lines.Count(l => l == LoadingLine) == 2, 60 * 6));
         Assert.Equal(2, host.Log.Lines.Count(l => l == PrimoLine));
     }
 

@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Numerics;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Core;
+using CakeFactory.Engine.Input;
+using CakeFactory.Game.Ads.Networks;
+
+namespace CakeFactory.Desktop.Ads;
+
+/// <summary>
+/// Draws what the simulated ad networks show, over the game screen: banners at their places and a full-screen
+/// interstitial or video with its close control, each marked "Ad". While a full-screen ad shows it takes the
+/// pointer (the game gets an idle one and goes on behind it); a press that starts on a banner is the banner's.
+/// The window calls <see cref="Filter"/> with each frame's pointer before stepping the world and
+/// <see cref="Draw"/> after drawing the world into the game screen.
+/// </summary>
+internal sealed class AdOverlay(AdScreen ads, AdPainter paint)
+{
+    /// <summary>How each network's made-up advertiser looks.</summary>
+    private sealed record Look(string Brand, string Tagline, string Button, string Art, Rgba Fill, Rgba Accent);
+
+    private static readonly Rgba Ink = AdPainter.Hex("#2b1d3a");
+    private static readonly Rgba Badge = AdPainter.Hex("#ffd23f");
+
+    private static readonly Dictionary<AdNetworkKind, Look> Looks = new()
+    {
+        [AdNetworkKind.Primary] = new("Donut Dash", "Fry, glaze and stack the tallest donut tower!", "PLAY FREE", "button_play",
+            AdPainter.Hex("#ff8a5c"), AdPainter.Hex("#ffe066")),
+        [AdNetworkKind.Secondary] = new("Bubble Bakery", "Pop the bubbles, bake the treats!", "INSTALL", "button_more",
+            AdPainter.Hex("#4fa3f7"), AdPainter.Hex("#8ef0d0")),
+        [AdNetworkKind.Video] = new("Ice Cream Island", "Scoop your way to the top!", "GET IT NOW", "button_rate",
+            AdPainter.Hex("#8f63e8"), AdPainter.Hex("#7ff2c4")),
+    };
+
+    private BannerAd? _pressedBanner;
+    private FullScreenAd? _lastFront;
+    private int _lastBannerCount;
+
+    /// <summary>True once after a full-screen ad came to the front or banners came or went (a screenshot moment).</summary>
+    public bool TakeChange()
+    {
+        var changed = ads.FullScreen != _lastFront || ads.Banners.Count != _lastBannerCount;
+        _lastFront = ads.FullScreen;
+        _lastBannerCount = ads.Banners.Count;
+        return changed;
+    }
+
+    /// <summary>The pointer the game gets this frame: idle while an ad takes it.</summary>
+    public PointerState Filter(PointerState pointer, Vector2 screen)
+    {
+        var at = pointer.ScreenPosition;
+        if (ads.FullScreen is not null)
+        {
+            _pressedBanner = null;
+            if (pointer.Released)
+            {
+                if (AdLayout.IsOnClose(at, screen)) ads.CloseFullScreen();
+                else if (AdLayout.Contains(AdLayout.Action(screen), at)) ads.ClickFullScreen();
+            }
+            return PointerState.Idle(at);
+        }
+        if (pointer.Pressed && AdLayout.BannerAt(ads.Banners, at, screen) is { } banner) _pressedBanner = banner;
+        if (_pressedBanner is null) return pointer;
+        if (pointer.Released || !pointer.Held)
+        {
+            if (pointer.Released && AdLayout.BannerAt(ads.Banners, at, screen) == _pressedBanner) _pressedBanner.Click();
+            _pressedBanner = null;
+        }
+        return PointerState.Idle(at);
+    }
+
+    /// <summary>Draws onto the current render target, which shows a game screen <paramref name="screen"/> pixels big.</summary>
+    public void Draw(Vector2 screen, int targetHeight)
+    {
+        if (ads.Banners.Count == 0 && ads.FullScreen is null) return;
+        paint.Begin(screen, targetHeight);
+        foreach (var banner in ads.Banners) DrawBanner(banner, screen);
+        if (ads.FullScreen is { } ad) DrawFullScreen(ad, screen);
+        paint.End();
+    }
+
+    private void DrawBanner(BannerAd banner, Vector2 screen)
+    {
+        var look = Looks[banner.Network];
+        var r = AdScreen.Layout(banner.Size, banner.Spot, screen.X, screen.Y);
+        paint.Panel(r, 0.3f, look.Fill, Ink, 3);
+        var icon = r.Height - 12;
+        paint.Picture(look.Art, new ScreenRect(r.X + 8, r.Y + 6, icon, icon));
+        var textX = r.X + icon + 18;
+        paint.Text(look.Brand, new Vector2(textX, r.Y + r.Height * 0.34f), 19, TextAlign.Left, Rgba.White, Ink);
+        paint.Text(look.Tagline, new Vector2(textX, r.Y + r.Height * 0.72f), 12, TextAlign.Left, Ink, Rgba.Clear);
+        if (r.Width > 400)
+        {
+            var button = new ScreenRect(r.X + r.Width - 150, r.Y + 9, 136, r.Height - 18);
+            paint.Panel(button, 0.5f, look.Accent, Ink, 2.5f);
+            paint.Text(look.Button, new Vector2(button.X + button.Width / 2, button.Y + button.Height / 2), 15, TextAlign.Centre, Ink, Rgba.Clear);
+        }
+        AdMark(new Vector2(r.X + r.Width - (r.Width > 400 ? 176 : 30), r.Y + 4), small: true);
+    }
+
+    private void DrawFullScreen(FullScreenAd ad, Vector2 screen)
+    {
+        var look = Looks[ad.Network];
+        var now = ads.NowSeconds;
+        var card = AdLayout.Card(screen);
+        paint.Shade(screen, 0.7f);
+        paint.Panel(card, 0.08f, ad.Kind == FullScreenKind.Video ? AdPainter.Hex("#2d2250") : look.Fill, Ink, 5);
+
+        // The advertiser's picture: a video moves, an interstitial stands still.
+        var bob = ad.Kind == FullScreenKind.Video ? MathF.Sin((float)ad.ElapsedSeconds(now) * 5) * 10 : 0;
+        var pictureHeight = card.Height * 0.62f;
+        paint.Picture("chef", new ScreenRect(card.X + card.Width * 0.08f, card.Y + card.Height * 0.2f + bob, pictureHeight * 0.75f, pictureHeight));
+        paint.Picture(look.Art, new ScreenRect(card.X + card.Width * 0.3f, card.Y + card.Height * 0.5f - bob, 110, 110));
+
+        var textX = card.X + card.Width * 0.62f;
+        paint.Text(look.Brand, new Vector2(textX, card.Y + card.Height * 0.3f), 64, TextAlign.Centre, Rgba.White, Ink);
+        paint.Text(look.Tagline, new Vector2(textX, card.Y + card.Height * 0.45f), 24, TextAlign.Centre, look.Accent, Ink);
+        var action = AdLayout.Action(screen);
+        paint.Panel(action, 0.5f, look.Accent, Ink, 4);
+        paint.Text(look.Button, new Vector2(action.X + action.Width / 2, action.Y + action.Height / 2), 30, TextAlign.Centre, Ink, Rgba.Clear);
+
+        AdMark(new Vector2(card.X + 20, card.Y + 18), small: false);
+        if (ads.FullScreenWaiting > 0)
+            paint.Text($"+{ads.FullScreenWaiting} more", new Vector2(card.X + 96, card.Y + 36), 16, TextAlign.Left, Rgba.White, Ink);
+        if (ad.Kind == FullScreenKind.Video) DrawProgress(ad, card, now);
+        DrawClose(ad, screen, now);
+    }
+
+    private void DrawProgress(FullScreenAd ad, ScreenRect card, double now)
+    {
+        var bar = new ScreenRect(card.X + 24, card.Y + card.Height - 30, card.Width - 48, 10);
+        paint.Box(bar, 1, Rgba.White.WithAlpha(0.25f));
+        var played = ad.PlaySeconds <= 0 ? 1 : (float)Math.Min(1, ad.ElapsedSeconds(now) / ad.PlaySeconds);
+        if (played > 0) paint.Box(bar with { Width = bar.Width * played }, 1, AdPainter.Hex("#ffd23f"));
+    }
+
+    /// <summary>A countdown ring with the seconds left while the video plays; the close cross once it may be closed.</summary>
+    private void DrawClose(FullScreenAd ad, Vector2 screen, double now)
+    {
+        var centre = AdLayout.CloseCentre(screen);
+        const float r = AdLayout.CloseRadius;
+        if (!ad.CanClose(now))
+        {
+            paint.Circle(centre, r, Ink.WithAlpha(0.8f), Rgba.White.WithAlpha(0.35f), 3);
+            paint.Arc(centre, r - 5, r, (float)(ad.SecondsLeft(now) / ad.PlaySeconds), Badge);
+            var left = Math.Ceiling(ad.SecondsLeft(now)).ToString("0", CultureInfo.InvariantCulture);
+            paint.Text(left, centre, 24, TextAlign.Centre, Rgba.White, Rgba.Clear);
+            return;
+        }
+        paint.Circle(centre, r, Rgba.White, Ink, 4);
+        var d = r * 0.38f;
+        paint.Line(centre - new Vector2(d, d), centre + new Vector2(d, d), 5, Ink);
+        paint.Line(centre + new Vector2(-d, d), centre + new Vector2(d, -d), 5, Ink);
+    }
+
+    private void AdMark(Vector2 topLeft, bool small)
+    {
+        var size = small ? new Vector2(26, 16) : new Vector2(56, 34);
+        paint.Panel(new ScreenRect(topLeft.X, topLeft.Y, size.X, size.Y), 0.35f, Badge, Ink, small ? 1.5f : 3);
+        paint.Text("Ad", topLeft + size / 2, small ? 11 : 22, TextAlign.Centre, Ink, Rgba.Clear);
+    }
+}
