@@ -1,9 +1,9 @@
 using System.Diagnostics;
+using CakeFactory.Desktop.Ads;
+using CakeFactory.Desktop.Platform;
 using CakeFactory.Engine.Core;
 using CakeFactory.Engine.Diagnostics;
 using CakeFactory.Engine.Platform;
-using CakeFactory.Desktop.Ads;
-using CakeFactory.Desktop.Platform;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Game.Ads.Networks;
 using CakeFactory.Game.Hosting;

@@ -24,13 +24,16 @@ internal sealed class AdOverlay(AdScreen ads, AdPainter paint)
 
     private static readonly Dictionary<AdNetworkKind, Look> Looks = new()
     {
-        [AdNetworkKind.Primary] = new("Donut Dash", "Fry, glaze and stack the tallest donut tower!", "PLAY FREE", "button_play",
+        [AdNetworkKind.Primary] = new("Donut Dash", "Fry, glaze and stack donuts!", "PLAY FREE", "button_play",
             AdPainter.Hex("#ff8a5c"), AdPainter.Hex("#ffe066")),
-        [AdNetworkKind.Secondary] = new("Bubble Bakery", "Pop the bubbles, bake the treats!", "INSTALL", "button_more",
+        [AdNetworkKind.Secondary] = new("Bubble Bakery", "Pop bubbles, bake treats!", "INSTALL", "button_more",
             AdPainter.Hex("#4fa3f7"), AdPainter.Hex("#8ef0d0")),
         [AdNetworkKind.Video] = new("Ice Cream Island", "Scoop your way to the top!", "GET IT NOW", "button_rate",
             AdPainter.Hex("#8f63e8"), AdPainter.Hex("#7ff2c4")),
     };
+
+    /// <summary>Where the sparkles round the advertiser's name sit, from its centre, and how big they are.</summary>
+    private static readonly (float X, float Y, float Size)[] Sparkles = [(-285, -38, 34), (278, -46, 26), (296, 18, 18), (-262, 28, 20)];
 
     private BannerAd? _pressedBanner;
     private FullScreenAd? _lastFront;
@@ -104,15 +107,20 @@ internal sealed class AdOverlay(AdScreen ads, AdPainter paint)
         var now = ads.NowSeconds;
         var card = AdLayout.Card(screen);
         paint.Shade(screen, 0.7f);
-        paint.Panel(card, 0.08f, ad.Kind == FullScreenKind.Video ? AdPainter.Hex("#2d2250") : look.Fill, Ink, 5);
+        paint.Panel(card, 0.08f, ad.Kind == FullScreenKind.Video ? AdPainter.Hex("#2d2250") : look.Fill, Ink, 5, gloss: false);
 
-        // The advertiser's picture: a video moves, an interstitial stands still.
-        var bob = ad.Kind == FullScreenKind.Video ? MathF.Sin((float)ad.ElapsedSeconds(now) * 5) * 10 : 0;
-        var pictureHeight = card.Height * 0.62f;
-        paint.Picture("chef", new ScreenRect(card.X + card.Width * 0.08f, card.Y + card.Height * 0.2f + bob, pictureHeight * 0.75f, pictureHeight));
-        paint.Picture(look.Art, new ScreenRect(card.X + card.Width * 0.3f, card.Y + card.Height * 0.5f - bob, 110, 110));
+        // The advertiser's mascot: in a video it bounces, in an interstitial it stands still.
+        var bob = ad.Kind == FullScreenKind.Video ? MathF.Abs(MathF.Sin((float)ad.ElapsedSeconds(now) * 4)) * -24 : 0;
+        var height = card.Height * 0.62f;
+        var mascot = new ScreenRect(card.X + card.Width * 0.1f, card.Y + card.Height * 0.22f + bob, height * 0.75f, height);
+        paint.Picture("chef", mascot);
+        // The mascot's eyes: the face is drawn without them (the game's chef blinks).
+        paint.Picture("chef_eyes_open", new ScreenRect(mascot.X + mascot.Width * 0.3f, mascot.Y + mascot.Height * 0.35f,
+            mascot.Width * 0.4f, mascot.Height * 0.125f));
 
-        var textX = card.X + card.Width * 0.62f;
+        var textX = card.X + card.Width * 0.64f;
+        foreach (var (dx, dy, size) in Sparkles)
+            paint.Picture("particle_sparkle", new ScreenRect(textX + dx - size / 2, card.Y + card.Height * 0.3f + dy - size / 2, size, size));
         paint.Text(look.Brand, new Vector2(textX, card.Y + card.Height * 0.3f), 64, TextAlign.Centre, Rgba.White, Ink);
         paint.Text(look.Tagline, new Vector2(textX, card.Y + card.Height * 0.45f), 24, TextAlign.Centre, look.Accent, Ink);
         var action = AdLayout.Action(screen);

@@ -45,12 +45,13 @@ internal sealed class AdPainter(SvgArtCache art, GameFont font)
         Raylib.DrawRectangleRounded(Scaled(r), roundness, 12, Renderer.Premultiplied(fill));
     }
 
-    /// <summary>A rounded box with a lighter upper half and a thick dark outline, the game's button look.</summary>
-    public void Panel(ScreenRect r, float roundness, Rgba fill, Rgba outline, float thickness)
+    /// <summary>A rounded box with a thick dark outline and, glossy, a lighter upper half: the game's button look.</summary>
+    public void Panel(ScreenRect r, float roundness, Rgba fill, Rgba outline, float thickness, bool gloss = true)
     {
         Box(r, roundness, fill);
-        Box(r with { X = r.X + thickness, Y = r.Y + thickness, Width = r.Width - 2 * thickness, Height = r.Height * 0.45f }, roundness,
-            Rgba.White.WithAlpha(0.22f));
+        if (gloss)
+            Box(r with { X = r.X + thickness, Y = r.Y + thickness, Width = r.Width - 2 * thickness, Height = r.Height * 0.45f }, roundness,
+                Rgba.White.WithAlpha(0.22f));
         Use(Blend.Premultiplied);
         Raylib.DrawRectangleRoundedLinesEx(Scaled(r), roundness, 12, thickness * _scale, Renderer.Premultiplied(outline));
     }

@@ -50,9 +50,6 @@ public sealed class AdBackend
     /// <summary>Every call into the networks, oldest first.</summary>
     public IReadOnlyList<AdCall> Journal => _journal;
 
-    /// <summary>Answers and events still waiting to be handed out.</summary>
-    public int PendingCount => _pending.Count;
-
     internal double NowSeconds => _world.Clock.TimeSeconds;
 
     /// <summary>Sets up the networks of a new world with the host's settings; once per world.</summary>

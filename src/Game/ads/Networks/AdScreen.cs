@@ -72,7 +72,6 @@ public sealed class FullScreenAd
     /// <summary>Game time it came to the front; null while it waits behind another.</summary>
     public double? ShownAtSeconds { get; private set; }
     public bool PlayedThrough { get; private set; }
-    public bool IsClosed { get; private set; }
 
     public double ElapsedSeconds(double nowSeconds) => ShownAtSeconds is { } at ? nowSeconds - at : 0;
     public double SecondsLeft(double nowSeconds) => Math.Max(0, PlaySeconds - ElapsedSeconds(nowSeconds));
@@ -89,11 +88,7 @@ public sealed class FullScreenAd
 
     internal void Click() => _clicked?.Invoke();
 
-    internal void Close()
-    {
-        IsClosed = true;
-        _closed(PlayedThrough);
-    }
+    internal void Close() => _closed(PlayedThrough);
 }
 
 /// <summary>

@@ -75,6 +75,7 @@ public sealed class PrimoInterstitial
 {
     private readonly AdBackend _ads;
     private int _load;
+    private bool _loaded;
 
     internal PrimoInterstitial(AdBackend ads, string unitId)
     {
@@ -89,8 +90,6 @@ public sealed class PrimoInterstitial
     public event Action? OnAdOpening;
     public event Action? OnAdClosed;
     public event Action? OnAdLeavingApplication;
-
-    private bool _loaded;
 
     public bool IsLoaded() => _loaded;
 

@@ -18,7 +18,7 @@ namespace CakeFactory.Game.Stations.Decoration;
 public class Colliderscript1 : StationScript, ITriggerReceiver
 {
     /// <summary>A trigger entry: the target carrying this behaviour and the item that came in.</summary>
-    internal readonly record struct Entry(Colliderscript1 Target, GameObject Item);
+    private readonly record struct Entry(Colliderscript1 Target, GameObject Item);
 
     private static GameManager GM => GameManager.Instance;
 
@@ -32,7 +32,7 @@ public class Colliderscript1 : StationScript, ITriggerReceiver
 
     private static readonly Vector3 ShakeAmount = new(2, 2, 2);
 
-    internal static readonly IReadOnlyList<Rule<Entry>> Rules =
+    private static readonly IReadOnlyList<Rule<Entry>> Rules =
     [
         // 1-4: the flour station's four ingredients.
         Pair("mcollider1", "drag4", e => e.Target.IngredientPlaced(e.Item)),

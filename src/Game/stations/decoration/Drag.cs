@@ -84,7 +84,7 @@ public class Drag : StationScript, IPointerReceiver
     ];
 
     /// <summary>Press rules, in testing order.</summary>
-    internal static readonly IReadOnlyList<Rule<Drag>> PressRules =
+    private static readonly IReadOnlyList<Rule<Drag>> PressRules =
     [
         Named("creammachine", DecorationLine, d => d.LogAndPoint("enter counter0", 1.23f, -1.88f), () => GM.ctr == 0),
         Named("creammachine", DecorationLine, d => d.LogAndPoint("enter counter1", 1.24f, -0.64f), () => GM.ctr == 1),
@@ -125,7 +125,7 @@ public class Drag : StationScript, IPointerReceiver
     ];
 
     /// <summary>Release rules, in testing order (the item is already back at its press position).</summary>
-    internal static readonly IReadOnlyList<Rule<Drag>> ReleaseRules =
+    private static readonly IReadOnlyList<Rule<Drag>> ReleaseRules =
     [
         Named("creammachine", DecorationLine, d =>
         {

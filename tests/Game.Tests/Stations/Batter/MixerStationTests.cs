@@ -1,0 +1,45 @@
+using CakeFactory.Game.Frame;
+using CakeFactory.Game.Tests.Support;
+
+namespace CakeFactory.Game.Tests.Stations.Batter;
+
+/// <summary>The mixer station, played by the bot; its countdown is in <see cref="BeatingCountdownTests"/>.</summary>
+public class MixerStationTests
+{
+    /// <summary>The chain: control, hint hand then (null: hidden), seconds from the previous tap until it was live.</summary>
+    public static TheoryData<int, string, float?, float?, double> Steps => new()
+    {
+        { 1, "sidebutton", 1.35f, 2.65f, 2 },
+        { 2, "roundbutton", -1.19f, 2.92f, 2 },
+        // The countdown from 15 runs out on the first frame with less than a second left.
+        { 3, "offbutton", 0.94f, 2.92f, 14 },
+        { 4, "sidebutton", 1.35f, 2.65f, 0 },
+        { 5, "next", null, null, 3.5 + 2 + 2 },
+    };
+
+    private static readonly Lazy<StationPlaythrough> Played = new(() => new StationPlaythrough("scene3"));
+
+    [Theory]
+    [MemberData(nameof(Steps))]
+    public void The_bot_plays_the_chain_with_the_hand_on_each_control_and_the_waits_between(
+        int step, string control, float? handX, float? handY, double liveAfterSeconds)
+    {
+        var play = Played.Value;
+        Assert.Equal(Steps.Select(s => (string)s[1]), play.Controls);
+        play.AssertStep(step, control, handX, handY, liveAfterSeconds);
+    }
+
+    [Fact]
+    public void Raising_the_beaters_logs_its_lines_and_next_names_scene_number_4()
+    {
+        var play = Played.Value;
+        var raise = play.Tap(4);
+        var lines = play.Trace.Of("log").Where(e => e.Frame >= raise.Frame).Select(e => (e.Object, e.Time - raise.Time)).ToList();
+        Assert.Equal("errorr", lines[0].Object);
+        Assert.Equal(("heyyyyyy", 0), (lines[1].Object, lines[1].Item2));
+        Assert.Equal("heyyyyyy", lines[2].Object);
+        Assert.InRange(lines[2].Item2, 3.5 - StationPlaythrough.Frame, 3.5 + 1.5 * StationPlaythrough.Frame);
+        Assert.Equal(4, LoadingScene.SceneNumber);
+        Assert.Equal("LoadingScene", play.Host.Scene.Name);
+    }
+}
