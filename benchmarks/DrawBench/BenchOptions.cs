@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace CakeFactory.DrawBench;
+
+/// <summary>The command line of the draw benchmark.</summary>
+internal sealed record BenchOptions
+{
+    public const string Usage = """
+        DrawBench: a desktop frame against a bare raylib loop, and the time to the first frame. Run under a display
+        (for example xvfb-run -a -s "-screen 0 1280x720x24").
+          --frames N          measured frames of each loop (default 2000; 0 skips the draw benchmark)
+          --warmup N          warm-up frames of each loop before measuring (default 300)
+          --first-frame N     child runs of the game for the first-frame time (default 5; 0 skips)
+          --game-dll PATH     the game build to run (default src/Desktop/bin/Release/net10.0/CakeFactory.dll)
+          --ads               let the simulated ad networks fill, so the game frame draws the banner overlay too
+          --pictures DIR      save the last game frame and bare frame as DIR/game.png and DIR/bare.png
+        """;
+
+    public int Frames { get; private init; } = 2000;
+    public int Warmup { get; private init; } = 300;
+    public int FirstFrameRuns { get; private init; } = 5;
+    public string? GameDll { get; private init; }
+    public bool Ads { get; private init; }
+    public string? PicturesDir { get; private init; }
+    public bool Help { get; private init; }
+
+    public static BenchOptions Parse(string[] args, out string? error)
+    {
+        error = null;
+        var o = new BenchOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string? Value() => i + 1 < args.Length ? args[++i] : null;
+            int? Count()
+            {
+                var v = Value();
+                return int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+            }
+            switch (a)
+            {
+                case "--frames": o = Count() is { } f ? o with { Frames = f } : Bad(a, out error, o); break;
+                case "--warmup": o = Count() is { } w ? o with { Warmup = w } : Bad(a, out error, o); break;
+                case "--first-frame": o = Count() is { } r ? o with { FirstFrameRuns = r } : Bad(a, out error, o); break;
+                case "--game-dll": o = Value() is { } p ? o with { GameDll = Path.GetFullPath(p) } : Bad(a, out error, o); break;
+                case "--pictures": o = Value() is { } d ? o with { PicturesDir = d } : Bad(a, out error, o); break;
+                case "--ads": o = o with { Ads = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                default: error = $"unknown option '{a}'"; break;
+            }
+            if (error is not null) return o;
+        }
+        return o;
+    }
+
+    private static BenchOptions Bad(string option, out string error, BenchOptions o)
+    {
+        error = $"{option} needs a value (a whole number of 0 or more for counts)";
+        return o;
+    }
+}
