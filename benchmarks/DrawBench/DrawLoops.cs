@@ -17,6 +17,8 @@ internal sealed class FrameSamples(int capacity)
     public List<long> Step { get; } = new(capacity);
     public List<long> Submit { get; } = new(capacity);
     public long AllocatedBytes { get; set; }
+    /// <summary>Of <see cref="AllocatedBytes"/>, what the world step allocated.</summary>
+    public long StepAllocatedBytes { get; set; }
 }
 
 /// <summary>
@@ -119,6 +121,7 @@ internal sealed class DrawLoops : IDisposable
         _host.World.Step(StepSeconds, _idle);
         var box = FitCamera();
         var stepped = Stopwatch.GetTimestamp();
+        into.StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         _screen.EnsureSize(box.Width, box.Height);
         Raylib.BeginTextureMode(_screen.Texture);
         Raylib.ClearBackground(Color.Black);

@@ -29,5 +29,7 @@ internal static class Stats
 
     public static string Row(string name, FrameSamples s) => string.Create(CultureInfo.InvariantCulture,
         $"| {name} | {Mean(s.Total):0.000} | {MedianMs(s.Total):0.000} | {Percentile(s.Total, 0.95):0.000} | " +
-        $"{Mean(s.Step):0.000} | {Mean(s.Submit):0.000} | {(s.Total.Count == 0 ? 0 : s.AllocatedBytes / s.Total.Count)} |");
+        $"{Mean(s.Step):0.000} | {Mean(s.Submit):0.000} | {PerFrame(s.AllocatedBytes, s)} (step {PerFrame(s.StepAllocatedBytes, s)}) |");
+
+    private static long PerFrame(long bytes, FrameSamples s) => s.Total.Count == 0 ? 0 : bytes / s.Total.Count;
 }
