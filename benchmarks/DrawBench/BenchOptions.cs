@@ -12,7 +12,8 @@ internal sealed record BenchOptions
           --warmup N          warm-up frames of each loop before measuring (default 300)
           --first-frame N     child runs of the game for the first-frame time (default 5; 0 skips)
           --game-dll PATH     the game build to run (default src/Desktop/bin/Release/net10.0/CakeFactory.dll)
-          --ads               let the simulated ad networks fill, so the game frame draws the banner overlay too
+          --ads               open scene1 from the main menu (where the ad manager lives) with the simulated ad
+                              networks filling, so the game frame draws the banner overlay too
           --pictures DIR      save the last game frame and bare frame as DIR/game.png and DIR/bare.png
         """;
 

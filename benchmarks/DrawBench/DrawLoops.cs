@@ -54,7 +54,15 @@ internal sealed class DrawLoops : IDisposable
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        _host = new HeadlessHost(content, "scene1", ads: ads ? new AdNetworkSettings() : AdNetworkSettings.NoAds());
+        _host = new HeadlessHost(content, ads ? "mainmenu" : "scene1", ads: ads ? new AdNetworkSettings() : AdNetworkSettings.NoAds());
+        if (ads)
+        {
+            // The ad manager lives in the main menu and survives loads; a station booted directly has none.
+            _host.RunFor(1);
+            _host.World.LoadScene("scene1");
+            if (!_host.RunUntil(() => _host.Scene.Name == "scene1", 600))
+                throw new InvalidOperationException($"scene1 did not open from the main menu (still in '{_host.Scene.Name}')");
+        }
         _art = new SvgArtCache(content.Art.PathOf);
         _font = GameFont.Load(GameFont.DefaultPath, Console.Error.WriteLine);
         _renderer = new Renderer(_art, _font);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Core;
 using CakeFactory.Engine.Scenes;
 
 namespace CakeFactory.Engine.Rendering;
@@ -18,7 +19,7 @@ public sealed class DrawList
     private readonly List<DrawItem> _items = [];
     private int _sequence;
 
-    public IReadOnlyList<DrawItem> Items => _items;
+    public ListView<DrawItem> Items => new(_items);
 
     public void Collect(World world)
     {

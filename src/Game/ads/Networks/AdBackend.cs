@@ -92,7 +92,8 @@ public sealed class AdBackend
         }
         if (_due.Count > 0)
         {
-            _pending.RemoveAll(p => p.PostedFrame < frame && p.DueSeconds <= now + 1e-6);
+            // A plain loop: a lambda here would capture and allocate on every frame, due or not.
+            foreach (var p in _due) _pending.Remove(p);
             // Due first, then in the order they were asked for; events raised now wait for the next frame.
             _due.Sort(static (a, b) => a.DueSeconds != b.DueSeconds ? a.DueSeconds.CompareTo(b.DueSeconds) : a.Order.CompareTo(b.Order));
             foreach (var p in _due) p.Run();
