@@ -86,12 +86,12 @@ public sealed class ObjectBlueprint
             obj.AddComponentWhileLoading(button);
             uiButtons.Add((button, ub));
         }
-        foreach (var spec in Behaviours)
+        foreach (var entry in Behaviours)
         {
-            var b = spec.Create();
+            var b = entry.Create();
             obj.AddComponentWhileLoading(b);
             scene.AddLoadedBehaviour(b);
-            behaviours.Add((b, spec));
+            behaviours.Add((b, entry));
         }
         foreach (var child in Children) child.Instantiate(scene, obj, taps, uiButtons, behaviours, seed * 31 + child.Name.Length);
         return obj;

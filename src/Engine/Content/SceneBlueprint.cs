@@ -37,12 +37,12 @@ public sealed class SceneBlueprint(string name, int buildIndex, Origin origin) :
 
         // References may point at objects that start inactive, so they are looked up by name over all objects.
         var byName = scene.Objects.ToDictionary(o => o.Name, StringComparer.Ordinal);
-        foreach (var (button, spec) in taps) button.Bind(Handler(byName, spec.Target, spec.Handler, spec.Argument));
-        foreach (var (button, spec) in uiButtons) button.Bind(Handler(byName, spec.Target, spec.Handler, null));
-        foreach (var (behaviour, spec) in behaviours)
-            foreach (var (field, (value, _)) in spec.Fields)
+        foreach (var (button, entry) in taps) button.Bind(Handler(byName, entry.Target, entry.Handler, entry.Argument));
+        foreach (var (button, entry) in uiButtons) button.Bind(Handler(byName, entry.Target, entry.Handler, null));
+        foreach (var (behaviour, entry) in behaviours)
+            foreach (var (field, (value, _)) in entry.Fields)
             {
-                var member = BehaviourSpec.FindField(spec.Type, field)!;
+                var member = BehaviourSpec.FindField(entry.Type, field)!;
                 BehaviourSpec.SetMember(member, behaviour, Convert(BehaviourSpec.MemberType(member), value, byName));
             }
     }

@@ -311,16 +311,16 @@ public sealed partial class SceneFile
             if (YamlFile.Get(m, "fields") is { } fn) fields = f.Mapping(fn, path + "." + typeName + ".fields");
         }
         var type = _catalog.Behaviours.Find(typeName) ?? throw f.Error(node, path + ".behaviours", $"unknown behaviour '{typeName}'");
-        var spec = new BehaviourSpec(type, _catalog.Behaviours, new Origin(f.File, (int)node.Start.Line, path + "." + typeName));
-        if (fields is null) return spec;
+        var entry = new BehaviourSpec(type, _catalog.Behaviours, new Origin(f.File, (int)node.Start.Line, path + "." + typeName));
+        if (fields is null) return entry;
         foreach (var (k, v) in fields.Children)
         {
             var key = f.Text(k, path + "." + typeName);
             var fieldPath = path + "." + typeName + "." + key;
             if (BehaviourSpec.FindField(type, key) is null) throw f.Error(k, fieldPath, $"{typeName} has no public field '{key}'");
-            spec.Fields[key] = (f.Text(v, fieldPath), new Origin(f.File, (int)v.Start.Line, fieldPath));
+            entry.Fields[key] = (f.Text(v, fieldPath), new Origin(f.File, (int)v.Start.Line, fieldPath));
         }
-        return spec;
+        return entry;
     }
 
     private string Art(YamlFile f, YamlMappingNode m, string path)
