@@ -24,11 +24,7 @@ internal readonly record struct BareText(
 /// </summary>
 internal sealed class BareScene(SvgArtCache art, GameFont font)
 {
-    private const int GlOne = 1;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
-
+    private readonly TargetBlend _blend = new();
     private readonly List<BareQuad> _quads = [];
     private readonly List<BareText> _texts = [];
     private readonly HashSet<uint> _texturesSeen = [];
@@ -70,7 +66,7 @@ internal sealed class BareScene(SvgArtCache art, GameFont font)
     /// <summary>Draws the list into the current render target: the timed part of the baseline.</summary>
     public void Draw()
     {
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _blend.Use(TargetBlend.Mode.Premultiplied);
         var nextText = 0;
         for (var i = 0; i < _quads.Count; i++)
         {
@@ -79,31 +75,29 @@ internal sealed class BareScene(SvgArtCache art, GameFont font)
             Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, Vector2.Zero, q.RotationDegrees, q.Tint);
         }
         while (nextText < _texts.Count) DrawText(_texts[nextText++]);
-        Raylib.EndBlendMode();
+        _blend.End();
     }
 
     private void DrawText(in BareText t)
     {
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _blend.Use(TargetBlend.Mode.StraightText);
         font.Draw(t.Text, t.Anchor, t.SizePixels, t.RotationDegrees, t.Align, t.Colour, t.Outline);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _blend.Use(TargetBlend.Mode.Premultiplied);
     }
 
     private void AddPicture(string artName, Matrix3x2 toPixels, Vector2 min, Vector2 max, float u1, Vector2 fullSize, Color colour)
     {
         if (colour.A == 0) return;
-        var widthPx = new Vector2(toPixels.M11, toPixels.M12).Length() * MathF.Abs(fullSize.X);
-        var heightPx = new Vector2(toPixels.M21, toPixels.M22).Length() * MathF.Abs(fullSize.Y);
-        if (widthPx < 0.25f || heightPx < 0.25f) return;
-        if (art.Get(artName, widthPx, heightPx) is not { } texture) return;
+        var pixels = Renderer.PixelSize(toPixels, fullSize);
+        if (pixels.X < Renderer.MinDrawnPixels || pixels.Y < Renderer.MinDrawnPixels) return;
+        if (art.Get(artName, pixels.X, pixels.Y) is not { } texture) return;
         AddQuad(texture, toPixels, min, max, u1, colour);
     }
 
     private void AddParticles(ParticleEffect effect, Matrix3x2 view, float pixelsPerUnit)
     {
         var largest = MathF.Max(effect.Settings.StartSize, effect.Settings.EndSize) * pixelsPerUnit;
-        if (largest < 0.25f || art.Get(effect.Settings.Art, largest, largest) is not { } texture) return;
+        if (largest < Renderer.MinDrawnPixels || art.Get(effect.Settings.Art, largest, largest) is not { } texture) return;
         foreach (ref readonly var p in effect.Particles)
         {
             var (size, colour) = effect.Look(p);

@@ -136,7 +136,7 @@ internal sealed class DrawLoops : IDisposable
         if (_host.World.CurrentScene?.Camera is { } camera)
         {
             _renderer.Draw(_host.World, camera, box.Width, box.Height);
-            _ads.Draw(GameScreen.SizeFor(camera), box.Height);
+            _ads.Draw(camera.ScreenSize, box.Height);
         }
         Raylib.EndTextureMode();
         var submitted = Stopwatch.GetTimestamp();
@@ -181,13 +181,8 @@ internal sealed class DrawLoops : IDisposable
         _bare.Build(_list, camera, _bareBox.Width, _bareBox.Height);
     }
 
-    private Letterbox FitCamera()
-    {
-        var camera = _host.World.CurrentScene?.Camera;
-        var screenSize = GameScreen.SizeFor(camera);
-        if (camera is not null) camera.ScreenSize = screenSize;
-        return Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screenSize.X / screenSize.Y);
-    }
+    private Letterbox FitCamera() =>
+        GameScreen.Fit(_host.World.CurrentScene?.Camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()).Box;
 
     /// <summary>
     /// Draws one game frame and one bare frame and saves both pictures; gives the share of pixels that differ at

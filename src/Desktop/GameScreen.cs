@@ -18,4 +18,15 @@ internal static class GameScreen
         var aspect = camera is { Aspect: > 0 } c ? c.Aspect : DefaultAspect;
         return new Vector2(MathF.Round(Height * aspect), Height);
     }
+
+    /// <summary>
+    /// Gives the camera (if a scene is loaded) the game screen its aspect asks for, and places that screen in a
+    /// window of the given pixels. Called before the step for the pointer and again after it, for the drawing.
+    /// </summary>
+    public static (Letterbox Box, Vector2 ScreenSize) Fit(Camera? camera, int windowWidth, int windowHeight)
+    {
+        var screenSize = SizeFor(camera);
+        if (camera is not null) camera.ScreenSize = screenSize;
+        return (Letterbox.Fit(windowWidth, windowHeight, screenSize.X / screenSize.Y), screenSize);
+    }
 }

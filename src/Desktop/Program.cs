@@ -39,20 +39,18 @@ public static class Program
             return ExitContent;
         }
 
-        if (options.Headless) return HeadlessRun.Execute(options, content, Console.Out);
-
-        if (options.Scene is { } scene && content.Scenes.All(s => s.Name != scene))
+        if (content.UnknownScene(options.Scene) is { } unknown)
         {
-            Console.Error.WriteLine($"unknown scene '{scene}'; the build has: {string.Join(", ", content.Scenes.OrderBy(s => s.BuildIndex).Select(s => s.Name))}");
+            Console.Error.WriteLine(unknown);
             return ExitBadOptions;
         }
-        if (!DisplayProbe.IsAvailable())
+        if (!options.Headless && !DisplayProbe.IsAvailable())
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitNoDisplay;
         }
 
-        // Output places are opened here so a bad path is one line, not a stack trace from inside the window.
+        // Output places are opened here, for both hosts, so a bad path is one line, not a stack trace from inside the run.
         StreamWriter? traceFile;
         try
         {
@@ -64,6 +62,7 @@ public static class Program
             Console.Error.WriteLine($"cannot write there: {e.Message}");
             return ExitBadOptions;
         }
-        return WindowHost.Run(options, content, traceFile);
+        if (!options.Headless) return WindowHost.Run(options, content, traceFile);
+        using (traceFile) return HeadlessRun.Execute(options, content, Console.Out, traceFile);
     }
 }

@@ -13,20 +13,17 @@ namespace CakeFactory.Desktop;
 /// Blending is chosen on purpose: SVG textures hold Skia's premultiplied alpha and are drawn with
 /// <see cref="BlendMode.AlphaPremultiply"/> and premultiplied tints, so bilinear filtering never pulls in the
 /// black of transparent texels (no dark fringes). Font glyphs are straight alpha and are drawn with a separate
-/// blend that keeps the target premultiplied too, so the finished screen can be composited as one picture.
+/// blend that keeps the target premultiplied too (<see cref="TargetBlend"/>), so the finished screen can be
+/// composited as one picture.
 /// </summary>
 internal sealed class Renderer(SvgArtCache art, GameFont font)
 {
     private const int RlQuads = 0x0007;
-    private const int GlOne = 1;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
-
-    private enum Blend { None, Premultiplied, StraightText }
+    /// <summary>A picture or particle narrower or lower than this many pixels is not drawn at all.</summary>
+    public const float MinDrawnPixels = 0.25f;
 
     private readonly DrawList _list = new();
-    private Blend _blend;
+    private readonly TargetBlend _blend = new();
 
     /// <summary>Draws every visible thing of the running scenes through <paramref name="camera"/> onto a target of the given pixels.</summary>
     public void Draw(World world, Camera camera, int targetWidth, int targetHeight)
@@ -39,7 +36,6 @@ internal sealed class Renderer(SvgArtCache art, GameFont font)
         // is flushed first because GL state applies to whatever is drawn next, queued geometry included.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        _blend = Blend.None;
         foreach (var item in _list.Items)
         {
             switch (item.Component)
@@ -50,8 +46,7 @@ internal sealed class Renderer(SvgArtCache art, GameFont font)
                 case ParticleEffect p: DrawParticles(p, view, pixelsPerUnit); break;
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
+        _blend.End();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -72,6 +67,11 @@ internal sealed class Renderer(SvgArtCache art, GameFont font)
 
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0, 1) * 255);
 
+    /// <summary>The pixels a picture <paramref name="fullSize"/> local units big covers on the target: the size its art is rasterised at.</summary>
+    public static Vector2 PixelSize(in Matrix3x2 toPixels, Vector2 fullSize) => new(
+        new Vector2(toPixels.M11, toPixels.M12).Length() * MathF.Abs(fullSize.X),
+        new Vector2(toPixels.M21, toPixels.M22).Length() * MathF.Abs(fullSize.Y));
+
     private void DrawSprite(Sprite s, string artName, Matrix3x2 toPixels)
     {
         var min = -s.Pivot * s.Size;
@@ -91,11 +91,10 @@ internal sealed class Renderer(SvgArtCache art, GameFont font)
     private void DrawPicture(string artName, Matrix3x2 toPixels, Vector2 min, Vector2 max, float u1, Vector2 fullSize, Color colour)
     {
         if (colour.A == 0) return;
-        var widthPx = new Vector2(toPixels.M11, toPixels.M12).Length() * MathF.Abs(fullSize.X);
-        var heightPx = new Vector2(toPixels.M21, toPixels.M22).Length() * MathF.Abs(fullSize.Y);
-        if (widthPx < 0.25f || heightPx < 0.25f) return;
-        if (art.Get(artName, widthPx, heightPx) is not { } texture) return;
-        Use(Blend.Premultiplied);
+        var pixels = PixelSize(toPixels, fullSize);
+        if (pixels.X < MinDrawnPixels || pixels.Y < MinDrawnPixels) return;
+        if (art.Get(artName, pixels.X, pixels.Y) is not { } texture) return;
+        _blend.Use(TargetBlend.Mode.Premultiplied);
         Quad(texture, toPixels, min, max, u1, colour);
     }
 
@@ -103,8 +102,8 @@ internal sealed class Renderer(SvgArtCache art, GameFont font)
     {
         // One texture for the whole effect, at the largest size its particles reach.
         var largest = MathF.Max(effect.Settings.StartSize, effect.Settings.EndSize) * pixelsPerUnit;
-        if (largest < 0.25f || art.Get(effect.Settings.Art, largest, largest) is not { } texture) return;
-        Use(Blend.Premultiplied);
+        if (largest < MinDrawnPixels || art.Get(effect.Settings.Art, largest, largest) is not { } texture) return;
+        _blend.Use(TargetBlend.Mode.Premultiplied);
         foreach (ref readonly var p in effect.Particles)
         {
             var (size, colour) = effect.Look(p);
@@ -122,22 +121,8 @@ internal sealed class Renderer(SvgArtCache art, GameFont font)
         // The y axis carries the letter height; the x axis's direction on screen is the rotation (clockwise, y down).
         var sizePx = t.Size * new Vector2(toPixels.M21, toPixels.M22).Length();
         var rotation = MathF.Atan2(toPixels.M12, toPixels.M11) * (180f / MathF.PI);
-        Use(Blend.StraightText);
+        _blend.Use(TargetBlend.Mode.StraightText);
         font.Draw(t.Text, anchor, sizePx, rotation, t.Align, Straight(t.Colour), Straight(t.Outline));
-    }
-
-    private void Use(Blend blend)
-    {
-        if (_blend == blend) return;
-        _blend = blend;
-        if (blend == Blend.Premultiplied)
-        {
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-            return;
-        }
-        // Colour: straight "over"; alpha: premultiplied "over", so the target's alpha stays right.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     /// <summary>A textured quad from local <paramref name="min"/>..<paramref name="max"/>; texture v runs down the picture.</summary>

@@ -25,7 +25,6 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Longest step a frame may take; a stall (window drag, debugger) must not make things jump.</summary>
     public const float MaxStepSeconds = 0.1f;
 
-    private readonly StreamWriter? _traceFile;
     private readonly ScreenshotTaker? _shots;
     private readonly RaylibAudio? _audio;
     private readonly SvgArtCache _art;
@@ -41,10 +40,9 @@ internal sealed class WindowHost : IDisposable
     private WindowHost(RunOptions options, GameContent content, StreamWriter? traceFile)
     {
         var clock = new GameClock();
-        _traceFile = traceFile;
         _shots = options.ScreenshotDir is { } dir ? new ScreenshotTaker(dir) : null;
         var traces = new List<ITrace>();
-        if (_traceFile is not null) traces.Add(new JsonLinesTrace(_traceFile, clock));
+        if (traceFile is not null) traces.Add(new JsonLinesTrace(traceFile, clock));
         if (_shots is not null) traces.Add(_shots);
         ITrace trace = traces.Count == 0 ? NullTrace.Instance : new TraceFanOut([.. traces]);
 
@@ -73,7 +71,7 @@ internal sealed class WindowHost : IDisposable
     }
 
     /// <summary>Opens the window, plays until it closes or the run's goal is met, and gives the exit code.</summary>
-    /// <remarks>The host owns <paramref name="traceFile"/> from here on and closes it.</remarks>
+    /// <remarks>The host owns <paramref name="traceFile"/> from here on and closes it however the run ends.</remarks>
     public static int Run(RunOptions options, GameContent content, StreamWriter? traceFile)
     {
         OpenWindow();
@@ -126,13 +124,8 @@ internal sealed class WindowHost : IDisposable
     }
 
     /// <summary>The current camera's game screen and where it sits in the window now.</summary>
-    private (Letterbox Box, System.Numerics.Vector2 ScreenSize) FitCamera()
-    {
-        var camera = _world.CurrentScene?.Camera;
-        var screenSize = GameScreen.SizeFor(camera);
-        if (camera is not null) camera.ScreenSize = screenSize;
-        return (Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screenSize.X / screenSize.Y), screenSize);
-    }
+    private (Letterbox Box, System.Numerics.Vector2 ScreenSize) FitCamera() =>
+        GameScreen.Fit(_world.CurrentScene?.Camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private void DrawFrame(Letterbox box)
     {
@@ -142,7 +135,7 @@ internal sealed class WindowHost : IDisposable
         if (_world.CurrentScene?.Camera is { } camera)
         {
             _renderer.Draw(_world, camera, box.Width, box.Height);
-            _ads.Draw(GameScreen.SizeFor(camera), box.Height);
+            _ads.Draw(camera.ScreenSize, box.Height);
         }
         Raylib.EndTextureMode();
 
@@ -204,6 +197,5 @@ internal sealed class WindowHost : IDisposable
         _art.Dispose();
         _font.Dispose();
         _audio?.Dispose();
-        _traceFile?.Dispose();
     }
 }

@@ -13,6 +13,8 @@ public sealed class CommandLineTests
         { ["--scene", "scene1"], 3, "no display: set DISPLAY to an X server (for example run under xvfb-run), or use --headless" },
         { ["--headless", "--scene", "scene1", "--max-frames", "30"], 0, "" },
         { ["--headless", "--scene", "scene1", "--until", "nowhere", "--max-frames", "30"], 1, "did not reach scene 'nowhere'" },
+        { ["--headless", "--scene", "nosuchscene"], 2, "unknown scene 'nosuchscene'" },
+        { ["--headless", "--max-frames", "5", "--trace", "/nonexistent-folder/trace.jsonl"], 2, "cannot write there:" },
     };
 
     [Theory]

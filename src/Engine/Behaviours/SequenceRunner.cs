@@ -9,8 +9,8 @@ namespace CakeFactory.Engine.Behaviours;
 /// </summary>
 public sealed class SequenceRunner(GameClock clock)
 {
-    // Waits compare against game time with a little slack, so 120 steps of 1/60 s count as 2 s.
-    private const double Slack = 1e-6;
+    /// <summary>Waits and delayed calls compare against game time with this slack, so 120 steps of 1/60 s count as 2 s.</summary>
+    internal const double DueSlackSeconds = 1e-6;
 
     private sealed class Routine(Behaviour owner, IEnumerator<Wait> steps)
     {
@@ -39,7 +39,7 @@ public sealed class SequenceRunner(GameClock clock)
             var r = _routines[i];
             if (r.Done) continue;
             if (r.Owner.GameObject.IsDestroyed) { r.Done = true; continue; }
-            var due = r.ResumeAtFrame > 0 ? clock.Frame >= r.ResumeAtFrame : clock.TimeSeconds + Slack >= r.ResumeAtSeconds;
+            var due = r.ResumeAtFrame > 0 ? clock.Frame >= r.ResumeAtFrame : clock.TimeSeconds + DueSlackSeconds >= r.ResumeAtSeconds;
             if (due && !Step(r)) r.Done = true;
         }
         _routines.RemoveAll(static r => r.Done);
@@ -81,7 +81,7 @@ public sealed class DelayedCalls(GameClock clock)
         _due.Clear();
         for (var i = _calls.Count - 1; i >= 0; i--)
         {
-            if (_calls[i].DueSeconds > clock.TimeSeconds + 1e-6) continue;
+            if (_calls[i].DueSeconds > clock.TimeSeconds + SequenceRunner.DueSlackSeconds) continue;
             _due.Add(_calls[i]);
             _calls.RemoveAt(i);
         }

@@ -16,6 +16,9 @@ public sealed class BoxCollider : Component
 
     public bool Contains(Vector2 worldPoint) => Hit.Contains(Transform, Offset, Size, worldPoint);
 
+    /// <summary>Middle of the box in world units: where a press lands on it.</summary>
+    public Vector2 WorldCentre => Hit.Centre(Transform, Offset);
+
     /// <summary>World-space box (rotation ignored: colliders sit on items that do not turn).</summary>
     public (Vector2 Min, Vector2 Max) WorldBounds() => Hit.Bounds(Transform, Offset, Size);
 
@@ -33,10 +36,12 @@ internal static class Hit
     public static (Vector2 Min, Vector2 Max) Bounds(Transform t, Vector2 offset, Vector2 size)
     {
         var scale = t.LossyScale;
-        var centre = Vector2.Transform(offset, t.WorldMatrix);
+        var centre = Centre(t, offset);
         var half = new Vector2(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y)) * 0.5f;
         return (centre - half, centre + half);
     }
+
+    public static Vector2 Centre(Transform t, Vector2 offset) => Vector2.Transform(offset, t.WorldMatrix);
 
     public static bool Contains(Transform t, Vector2 offset, Vector2 size, Vector2 p)
     {

@@ -40,4 +40,7 @@ public sealed class TapButton : Component
     internal void Tap() => _handler?.Invoke();
 
     public bool Contains(Vector2 worldPoint) => Hit.Contains(Transform, Offset, Size, worldPoint);
+
+    /// <summary>Middle of the tappable area in world units: where a tap aims.</summary>
+    public Vector2 WorldCentre => Hit.Centre(Transform, Offset);
 }

@@ -351,7 +351,7 @@ public sealed partial class SceneFile
     /// <summary>Checks what only the whole scene can tell: unique names, handlers and field references.</summary>
     private static void Resolve(SceneBlueprint scene)
     {
-        var all = scene.Objects.SelectMany(o => o.SelfAndDescendants()).ToList();
+        var all = scene.AllObjects.ToList();
         var byName = new Dictionary<string, ObjectBlueprint>(StringComparer.Ordinal);
         foreach (var o in all)
             if (!byName.TryAdd(o.Name, o))

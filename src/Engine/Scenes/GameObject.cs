@@ -17,7 +17,7 @@ public sealed class GameObject
         Transform = new Transform(this);
     }
 
-    /// <summary>Creation order, unique in the process; breaks ties between overlapping objects.</summary>
+    /// <summary>Creation order, unique in the process; the trigger detector uses it to see a pair of moving colliders from one side only.</summary>
     public int Id { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "";

@@ -24,6 +24,7 @@ public sealed class Scene
         BuildIndex = buildIndex;
         Sequences = new SequenceRunner(world.Clock);
         Delayed = new DelayedCalls(world.Clock);
+        // Seeded from the scene itself, so the jitter of shakes repeats bit for bit from run to run.
         Tweens = new TweenRunner(new Random(name.Length * 7919 + buildIndex));
     }
 

@@ -178,8 +178,9 @@ public sealed class World
         SceneLoaded?.Invoke(scene);
     }
 
-    // ---- queries over the running scenes (current first, then the survivors) ----
+    // ---- queries over the running scenes: the current one and the survivors of loads ----
 
+    /// <summary>Every enabled collider of an active object, the survivors' first, in scene order.</summary>
     internal void CollectEnabledColliders(List<BoxCollider> into)
     {
         Collect(PersistentScene, into);
@@ -199,12 +200,21 @@ public sealed class World
     internal BoxCollider? TopmostCollider(Vector2 p) =>
         Topmost<BoxCollider>(p, static (c, q) => c.Enabled && c.Contains(q));
 
-    internal TapButton? TopmostTapButton(Vector2 p) =>
-        Topmost<TapButton>(p, static (c, q) => c.Enabled && c.Contains(q));
+    /// <summary>
+    /// The topmost tap button whose area holds the world point; disabled ones count only when asked for
+    /// (the player bot reads a disabled button under the hint hand as "wait for it").
+    /// </summary>
+    public TapButton? TopmostTapButton(Vector2 p, bool includeDisabled = false) => includeDisabled
+        ? Topmost<TapButton>(p, static (c, q) => c.Contains(q))
+        : Topmost<TapButton>(p, static (c, q) => c.Enabled && c.Contains(q));
 
     internal UiButton? TopmostUiButton(Vector2 p) =>
         Topmost<UiButton>(p, static (c, q) => c.Interactable && c.Contains(q));
 
+    /// <summary>
+    /// The hit component of the highest sprite sort order; on a tie the one found last wins, searching the
+    /// current scene first and then the survivors.
+    /// </summary>
     private T? Topmost<T>(Vector2 p, Func<T, Vector2, bool> hit) where T : Component
     {
         T? best = null;

@@ -4,8 +4,8 @@ namespace CakeFactory.Engine.Tweening;
 
 /// <summary>
 /// An ordered key/value argument list for a tween, such as ("y", 2.81, "time", 2, "islocal", true).
-/// Every number (int, float or double) becomes a 32-bit float before use or comparison, so lists that
-/// differ only in how a number was typed are identical.
+/// Every number (int, long, float or double) and every easing or loop type becomes a 32-bit float before use
+/// or comparison, so lists that differ only in how a value was typed are identical.
 /// </summary>
 public sealed class TweenArgs : IEquatable<TweenArgs>
 {
@@ -26,8 +26,8 @@ public sealed class TweenArgs : IEquatable<TweenArgs>
                 case "time": TimeSeconds = Number(key, value); break;
                 case "speed": Speed = Number(key, value); break;
                 case "islocal": IsLocal = value is bool b ? b : throw Bad(key, value); break;
-                case "easetype": Ease = value is EaseType e ? e : (EaseType)(int)Number(key, value); break;
-                case "looptype": Loop = value is LoopType l ? l : (LoopType)(int)Number(key, value); break;
+                case "easetype": Ease = (EaseType)(int)Number(key, value); break;
+                case "looptype": Loop = (LoopType)(int)Number(key, value); break;
                 case "amount": Amount = value is Vector3 v ? v : throw Bad(key, value); break;
             }
         }

@@ -33,6 +33,12 @@ public sealed class GameContent
     /// <summary>The scene the game opens on: the lowest build index (the main menu once the build has one).</summary>
     public string FirstScene => Scenes.MinBy(s => s.BuildIndex)!.Name;
 
+    /// <summary>Null when no scene is asked for or the build has it; else the one line that says what the build has.</summary>
+    public string? UnknownScene(string? name) =>
+        name is null || Scenes.Any(s => s.Name == name)
+            ? null
+            : $"unknown scene '{name}'; the build has: {string.Join(", ", Scenes.OrderBy(s => s.BuildIndex).Select(s => s.Name))}";
+
     public static GameContent Load(string root)
     {
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"content folder '{root}' is missing");

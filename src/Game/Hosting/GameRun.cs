@@ -39,15 +39,15 @@ public static class HeadlessRun
     /// <summary>Ten minutes of game time, when a headless run gives no limit of its own.</summary>
     public const long DefaultMaxFrames = 60 * 60 * 10;
 
-    public static int Execute(RunOptions options, GameContent content, TextWriter output)
+    /// <param name="traceFile">Where the trace goes (the caller opened <see cref="RunOptions.TraceFile"/> and closes it), or null.</param>
+    public static int Execute(RunOptions options, GameContent content, TextWriter output, TextWriter? traceFile = null)
     {
-        if (options.Scene is { } s && content.Scenes.All(b => b.Name != s))
+        if (content.UnknownScene(options.Scene) is { } unknown)
         {
-            output.WriteLine($"unknown scene '{s}'; the build has: {string.Join(", ", content.Scenes.OrderBy(b => b.BuildIndex).Select(b => b.Name))}");
+            output.WriteLine(unknown);
             return 2;
         }
         options = options with { MaxFrames = options.MaxFrames ?? DefaultMaxFrames };
-        using var traceFile = options.TraceFile is { } path ? new StreamWriter(path) : null;
         var clock = new Engine.Core.GameClock();
         ITrace trace = traceFile is null ? NullTrace.Instance : new JsonLinesTrace(traceFile, clock);
         var ads = options.NoAds ? AdNetworkSettings.NoAds() : new AdNetworkSettings();

@@ -85,7 +85,7 @@ public sealed class HeadlessHost
     {
         var obj = Scene.Find(objectName) ?? throw new InvalidOperationException($"no object '{objectName}' in '{Scene.Name}'");
         var button = obj.GetComponent<TapButton>() ?? throw new InvalidOperationException($"'{objectName}' has no tap button");
-        TapAt(Vector2.Transform(button.Offset, obj.Transform.WorldMatrix));
+        TapAt(button.WorldCentre);
     }
 
     /// <summary>Presses at one world point, moves in <paramref name="steps"/> frames to another and releases there.</summary>

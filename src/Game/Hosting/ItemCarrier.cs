@@ -53,7 +53,7 @@ internal sealed class ItemCarrier
     public PointerState Press(Scene scene, BoxCollider collider)
     {
         _item = collider.GameObject;
-        _from = Vector2.Transform(collider.Offset, _item.Transform.WorldMatrix);
+        _from = collider.WorldCentre;
         _at = _from;
         _hintsAtPress = Hints(scene);
         _step = Step.Pressed;

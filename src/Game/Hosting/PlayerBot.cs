@@ -94,8 +94,8 @@ public sealed class PlayerBot
             var tip = hand.Transform.Position;
             _targetWorld = new Vector2(tip.X, tip.Y);
             LastHint = $"{hand.Name} at ({hand.Transform.LocalPosition.X:0.###}, {hand.Transform.LocalPosition.Y:0.###})";
-            if (ButtonAt(world, _targetWorld, enabledOnly: false) is null) return _carrier.Offered(scene);
-            return ButtonAt(world, _targetWorld, enabledOnly: true);
+            if (world.TopmostTapButton(_targetWorld, includeDisabled: true) is null) return _carrier.Offered(scene);
+            return world.TopmostTapButton(_targetWorld);
         }
 
         LastHint = "hand hidden";
@@ -103,7 +103,7 @@ public sealed class PlayerBot
             if (scene.Find(name) is { } forward && forward.GetComponent<TapButton>() is { Enabled: true } button
                 && !scene.Tweens.IsRunning(forward, TweenKind.Move) && InView(scene, forward))
             {
-                _targetWorld = Vector2.Transform(button.Offset, forward.Transform.WorldMatrix);
+                _targetWorld = button.WorldCentre;
                 return button;
             }
         return _carrier.Offered(scene);
@@ -114,23 +114,6 @@ public sealed class PlayerBot
         foreach (var name in HandNames)
             if (scene.Find(name) is { } h && h.GetComponent<Sprite>() is { Visible: true }) return h;
         return null;
-    }
-
-    private static TapButton? ButtonAt(World world, Vector2 p, bool enabledOnly)
-    {
-        TapButton? best = null;
-        var bestOrder = int.MinValue;
-        foreach (var s in new[] { world.CurrentScene, world.PersistentScene })
-        {
-            if (s is null) continue;
-            foreach (var o in s.Objects)
-            {
-                if (!o.ActiveInHierarchy || o.GetComponent<TapButton>() is not { } b || (enabledOnly && !b.Enabled) || !b.Contains(p)) continue;
-                var order = o.GetComponent<Sprite>()?.SortOrder ?? 0;
-                if (order >= bestOrder) (best, bestOrder) = (b, order);
-            }
-        }
-        return best;
     }
 
     private static bool InView(Scene scene, GameObject obj)

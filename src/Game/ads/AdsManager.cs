@@ -219,11 +219,10 @@ public sealed class AdsManager : Behaviour
 
     // ---- video network ----
 
+    /// <summary>Shows a video when the placement has one ready; only ready placements hand out show-ad content.</summary>
     public void Show_Zelto_Video_Ad()
     {
-        var video = Networks.Video;
-        if (!video.IsReady(placementId)) return;
-        if (video.IsReady(placementId) && video.GetPlacementContent(placementId) is ShowAdPlacementContent content) content.Show();
+        if (Networks.Video.GetPlacementContent(placementId) is ShowAdPlacementContent content) content.Show();
     }
 
     /// <summary>The first interstitial available in network order: secondary, primary, then a video.</summary>

@@ -138,12 +138,15 @@ public abstract class StationScript : Behaviour
 
     /// <summary>
     /// One frame of a group's fade: every layer steps, then the alphas are read back in order, stopping at the
-    /// first layer still below 1. True once the whole group is opaque.
+    /// first layer still below 1. True once the whole group is opaque. It runs every frame of a fade, so the layers
+    /// come as a span: a call with names written out allocates nothing.
     /// </summary>
-    protected bool FadeGroup(params string[] layers)
+    protected bool FadeGroup(params ReadOnlySpan<string> layers)
     {
         foreach (var layer in layers) FadeLayer(layer);
-        return layers.All(IsOpaque);
+        foreach (var layer in layers)
+            if (!IsOpaque(layer)) return false;
+        return true;
     }
 
     // ---- hops ----

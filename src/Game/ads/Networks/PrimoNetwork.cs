@@ -71,15 +71,40 @@ public sealed class PrimoBannerView : BannerAd
     }
 }
 
+/// <summary>
+/// The load state of a full-screen primary ad: a new load forgets the ad it had, and only the answer to the latest
+/// load counts (an earlier one that arrives late is dropped).
+/// </summary>
+internal sealed class PrimoLoad(AdBackend ads)
+{
+    private int _load;
+
+    public bool IsLoaded { get; set; }
+
+    public void Start(Action loaded, Action<string> failed)
+    {
+        var load = ++_load;
+        IsLoaded = false;
+        ads.Answer(AdNetworkKind.Primary,
+            filled: () =>
+            {
+                if (load != _load) return;
+                IsLoaded = true;
+                loaded();
+            },
+            failed: message => { if (load == _load) failed(message); });
+    }
+}
+
 public sealed class PrimoInterstitial
 {
     private readonly AdBackend _ads;
-    private int _load;
-    private bool _loaded;
+    private readonly PrimoLoad _state;
 
     internal PrimoInterstitial(AdBackend ads, string unitId)
     {
         _ads = ads;
+        _state = new PrimoLoad(ads);
         UnitId = unitId;
     }
 
@@ -91,28 +116,19 @@ public sealed class PrimoInterstitial
     public event Action? OnAdClosed;
     public event Action? OnAdLeavingApplication;
 
-    public bool IsLoaded() => _loaded;
+    public bool IsLoaded() => _state.IsLoaded;
 
     public void LoadAd(PrimoAdRequest request)
     {
         _ads.Record(new AdCall(AdNetworkKind.Primary, "interstitial.load", UnitId, ChildDirected: request.TagForChildDirectedTreatment));
-        var load = ++_load;
-        _loaded = false;
-        _ads.Answer(AdNetworkKind.Primary,
-            filled: () =>
-            {
-                if (load != _load) return;
-                _loaded = true;
-                OnAdLoaded?.Invoke();
-            },
-            failed: message => { if (load == _load) OnAdFailedToLoad?.Invoke(message); });
+        _state.Start(() => OnAdLoaded?.Invoke(), message => OnAdFailedToLoad?.Invoke(message));
     }
 
     /// <summary>Shows the loaded ad once; not loaded, it does nothing.</summary>
     public void Show()
     {
-        if (!_loaded) return;
-        _loaded = false;
+        if (!_state.IsLoaded) return;
+        _state.IsLoaded = false;
         _ads.Record(new AdCall(AdNetworkKind.Primary, "interstitial.show", UnitId));
         _ads.Screen.Open(new FullScreenAd(AdNetworkKind.Primary, FullScreenKind.Interstitial, UnitId, 0,
             closed: _ => _ads.Post(() => OnAdClosed?.Invoke()),
@@ -128,10 +144,13 @@ public sealed class PrimoRewardedVideo
     public const double RewardAmount = 10;
 
     private readonly AdBackend _ads;
-    private int _load;
-    private bool _loaded;
+    private readonly PrimoLoad _state;
 
-    internal PrimoRewardedVideo(AdBackend ads) => _ads = ads;
+    internal PrimoRewardedVideo(AdBackend ads)
+    {
+        _ads = ads;
+        _state = new PrimoLoad(ads);
+    }
 
     public string? UnitId { get; private set; }
 
@@ -143,28 +162,19 @@ public sealed class PrimoRewardedVideo
     public event Action? OnAdClosed;
     public event Action? OnAdLeavingApplication;
 
-    public bool IsLoaded() => _loaded;
+    public bool IsLoaded() => _state.IsLoaded;
 
     public void LoadAd(PrimoAdRequest request, string unitId)
     {
         UnitId = unitId;
         _ads.Record(new AdCall(AdNetworkKind.Primary, "rewarded.load", unitId, ChildDirected: request.TagForChildDirectedTreatment));
-        var load = ++_load;
-        _loaded = false;
-        _ads.Answer(AdNetworkKind.Primary,
-            filled: () =>
-            {
-                if (load != _load) return;
-                _loaded = true;
-                OnAdLoaded?.Invoke();
-            },
-            failed: message => { if (load == _load) OnAdFailedToLoad?.Invoke(message); });
+        _state.Start(() => OnAdLoaded?.Invoke(), message => OnAdFailedToLoad?.Invoke(message));
     }
 
     public void Show()
     {
-        if (!_loaded) return;
-        _loaded = false;
+        if (!_state.IsLoaded) return;
+        _state.IsLoaded = false;
         var unit = UnitId ?? "";
         _ads.Record(new AdCall(AdNetworkKind.Primary, "rewarded.show", unit));
         _ads.Screen.Open(new FullScreenAd(AdNetworkKind.Primary, FullScreenKind.Video, unit, _ads.Settings.VideoSeconds,

@@ -7,8 +7,9 @@ namespace CakeFactory.Game.Stations.Baking;
 /// <summary>
 /// The conveyor that the filling, oven, steamer and lifter stations share (content template "conveyor"): the belt
 /// "lines", moved along local x to the stop of the current item; the ten wheels "wheel0" … "wheel9", which spin while
-/// the belt may run; and the lever "wall1" on its post. Only the shared steps live here; each station keeps its own
-/// handlers, stop table and lever flag, because handlers are found among a class's own methods.
+/// the belt may run; and the lever "wall1" on its post. Only the shared steps live here; each station declares its
+/// own handlers and sequences (handlers are found among a class's own methods) and passes them through, with its
+/// stops and hand points in <see cref="Line"/> and its own lever flag.
 /// </summary>
 [Needs(typeof(Sprite), "lines", "wheel0", "wheel1", "wheel2", "wheel3", "wheel4", "wheel5", "wheel6", "wheel7", "wheel8", "wheel9")]
 [Needs(typeof(TapButton), "wall1")]
@@ -17,6 +18,19 @@ public abstract class ConveyorStation : StationScript
 {
     protected const string Belt = "lines";
     protected const string Lever = "wall1";
+
+    /// <summary>What differs between the conveyor stations.</summary>
+    /// <param name="Stops">The belt's local x for each item, by <c>counter</c>.</param>
+    /// <param name="LeverHand">Hint hand over the lever when it may stop the belt for the next item.</param>
+    /// <param name="MachineHand">Hint hand over the station's machine once the lever has stopped the belt.</param>
+    /// <param name="MachineSequence">The station's sequence that arms its machine after the belt stops.</param>
+    /// <param name="StopPuff">The lever's puff when it stops the belt; null: none.</param>
+    /// <param name="StartSparkle">The lever's sparkle when it restarts the belt; null: none.</param>
+    protected sealed record BeltLine(
+        float[] Stops, (float X, float Y) LeverHand, (float X, float Y) MachineHand, string MachineSequence,
+        string? StopPuff, string? StartSparkle);
+
+    protected abstract BeltLine Line { get; }
 
     /// <summary>"wheel" followed by 0 to 9 in decimal, in the order they are spun and stopped.</summary>
     public static readonly IReadOnlyList<string> Wheels = [.. Enumerable.Range(0, 10).Select(i => "wheel" + i)];
@@ -33,10 +47,57 @@ public abstract class ConveyorStation : StationScript
     }
 
     /// <summary>The belt stop of the item that <c>counter</c> names, or null once every item is done.</summary>
-    protected static float? StopFor(IReadOnlyList<float> stops)
+    private float? CurrentStop()
     {
         var k = GameManager.Instance.counter;
-        return k >= 0 && k < stops.Count ? stops[k] : null;
+        return k >= 0 && k < Line.Stops.Length ? Line.Stops[k] : null;
+    }
+
+    /// <summary>
+    /// Brings the item that <c>counter</c> names to its stop and starts the station's "wok", which arms the lever;
+    /// past the last item there is none and the belt stays.
+    /// </summary>
+    protected void BringItem()
+    {
+        if (CurrentStop() is not { } x) return;
+        MoveBelt(x);
+        Play("conveyorsound");
+        StartSequence("wok");
+    }
+
+    /// <summary>The lever goes live 2 s after the belt started towards the item, with the hand on it.</summary>
+    protected IEnumerator<Wait> ArmLever()
+    {
+        yield return Wait.For(2);
+        PointHand(Line.LeverHand.X, Line.LeverHand.Y);
+        EnableButton(Lever);
+    }
+
+    /// <summary>
+    /// Every tap of the lever. While the belt runs (<paramref name="stopped"/> false) it stops the belt under the
+    /// machine and starts the machine's sequence; once stopped (the station sets the flag when its machine is done)
+    /// it clears the flag, restarts the belt and, after the first item, brings the next one.
+    /// </summary>
+    protected void BeltLever(ref bool stopped)
+    {
+        HideHand();
+        DisableButton(Lever);
+        Play("buttonsound");
+        if (!stopped)
+        {
+            if (Line.StopPuff is { } puff) StartParticles(puff);
+            PointHand(Line.MachineHand.X, Line.MachineHand.Y);
+            StopBelt();
+            StartSequence(Line.MachineSequence);
+        }
+        else
+        {
+            if (Line.StartSparkle is { } sparkle) StartParticles(sparkle);
+            Log.Write("1234567");
+            stopped = false;
+            RestartBelt();
+            if (GameManager.Instance.counter >= 1) BringItem();
+        }
     }
 
     /// <summary>The belt runs to an absolute local x in one second.</summary>

@@ -38,15 +38,11 @@ public class sc4 : StationScript
 
     protected override void Update()
     {
-        if (GM.start_ani9)
+        if (GM.start_ani9 && FadeGroup("layer2"))
         {
-            FadeLayer("layer2");
-            if (IsOpaque("layer2"))
-            {
-                GM.start_ani9 = false;
-                PointHand(-1.69f, -2.14f);
-                EnableButton("wall");
-            }
+            GM.start_ani9 = false;
+            PointHand(-1.69f, -2.14f);
+            EnableButton("wall");
         }
         if (GM.start_ani10)
         {

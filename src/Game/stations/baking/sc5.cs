@@ -19,13 +19,18 @@ namespace CakeFactory.Game.Stations.Baking;
 [Needs(typeof(SoundSource), "buttonsound", "spiralsound", "clicksound")]
 public class sc5 : ConveyorStation
 {
-    /// <summary>Belt stop and the filling that grows in that dish, by <c>counter</c>.</summary>
-    private static readonly float[] Stops = [10.05f, 21.38f, 32f];
+    private static readonly BeltLine Own = new(
+        Stops: [10.05f, 21.38f, 32f], LeverHand: (-0.15f, -1.52f), MachineHand: (0.81f, 1.82f),
+        MachineSequence: "fillingmachine", StopPuff: "wall1s", StartSparkle: "wall1st");
+
+    /// <summary>The filling that grows in each dish, by <c>counter</c>.</summary>
     private static readonly string[] Fillings = ["inner", "inner1", "inner2"];
 
     private static readonly TweenArgs Fill = TweenArgs.Of("y", 1, "time", 3, "islocal", true, "easetype", EaseType.Linear);
 
     private static GameManager GM => GameManager.Instance;
+
+    protected override BeltLine Line => Own;
 
     protected override void Start()
     {
@@ -40,37 +45,11 @@ public class sc5 : ConveyorStation
     }
 
     /// <summary>Brings the current dish under the filler; past the third there is none and the belt stays.</summary>
-    private void mould()
-    {
-        if (StopFor(Stops) is not { } x) return;
-        Play("conveyorsound");
-        MoveBelt(x);
-        StartSequence("wok");
-    }
+    private void mould() => BringItem();
 
     // ---- tap handlers ----
 
-    public void onwall1()
-    {
-        HideHand();
-        DisableButton(Lever);
-        Play("buttonsound");
-        if (!GM.flag20)
-        {
-            StartParticles("wall1s");
-            PointHand(0.81f, 1.82f);
-            StopBelt();
-            StartSequence("fillingmachine");
-        }
-        else
-        {
-            StartParticles("wall1st");
-            Log.Write("1234567");
-            GM.flag20 = false;
-            RestartBelt();
-            if (GM.counter >= 1) mould();
-        }
-    }
+    public void onwall1() => BeltLever(ref GM.flag20);
 
     public void onwall()
     {
@@ -108,12 +87,7 @@ public class sc5 : ConveyorStation
 
     // ---- timed sequences ----
 
-    private IEnumerator<Wait> wok()
-    {
-        yield return Wait.For(2);
-        PointHand(-0.15f, -1.52f);
-        EnableButton(Lever);
-    }
+    private IEnumerator<Wait> wok() => ArmLever();
 
     private IEnumerator<Wait> fillingmachine()
     {

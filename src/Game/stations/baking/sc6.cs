@@ -33,9 +33,13 @@ public class sc6 : ConveyorStation
         (32.9f, gm => ref gm.start_ani13, "cakelayer3"),
     ];
 
-    private static readonly float[] Stops = [.. Cakes.Select(c => c.Stop)];
+    private static readonly BeltLine Own = new(
+        Stops: [.. Cakes.Select(c => c.Stop)], LeverHand: (-0.11f, -1.46f), MachineHand: (0.28f, 2.2f),
+        MachineSequence: "oven", StopPuff: null, StartSparkle: null);
 
     private static GameManager GM => GameManager.Instance;
+
+    protected override BeltLine Line => Own;
 
     protected override void Start()
     {
@@ -51,9 +55,7 @@ public class sc6 : ConveyorStation
     {
         foreach (var cake in Cakes)
         {
-            if (!cake.Latch(GM)) continue;
-            FadeLayer(cake.Layer);
-            if (!IsOpaque(cake.Layer)) continue;
+            if (!cake.Latch(GM) || !FadeGroup(cake.Layer)) continue;
             cake.Latch(GM) = false;
             PointHand(0.28f, 2.46f);
             StartParticles("Steam");
@@ -62,35 +64,11 @@ public class sc6 : ConveyorStation
     }
 
     /// <summary>Brings the current dish into the oven; past the third there is none and the belt stays.</summary>
-    private void mould()
-    {
-        if (StopFor(Stops) is not { } x) return;
-        MoveBelt(x);
-        Play("conveyorsound");
-        StartSequence("wok");
-    }
+    private void mould() => BringItem();
 
     // ---- tap handlers ----
 
-    public void onwall1()
-    {
-        HideHand();
-        DisableButton(Lever);
-        Play("buttonsound");
-        if (!GM.flag21)
-        {
-            PointHand(0.28f, 2.2f);
-            StopBelt();
-            StartSequence("oven");
-        }
-        else
-        {
-            Log.Write("1234567");
-            GM.flag21 = false;
-            RestartBelt();
-            if (GM.counter >= 1) mould();
-        }
-    }
+    public void onwall1() => BeltLever(ref GM.flag21);
 
     public void ovenmachine()
     {
@@ -135,12 +113,7 @@ public class sc6 : ConveyorStation
 
     // ---- timed sequences ----
 
-    private IEnumerator<Wait> wok()
-    {
-        yield return Wait.For(2);
-        PointHand(-0.11f, -1.46f);
-        EnableButton(Lever);
-    }
+    private IEnumerator<Wait> wok() => ArmLever();
 
     private IEnumerator<Wait> oven()
     {

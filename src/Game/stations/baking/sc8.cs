@@ -23,12 +23,16 @@ public class sc8 : ConveyorStation
     /// <summary>Art of the switch "btn" while the machine is stopped.</summary>
     public string off = "";
 
-    private static readonly float[] Stops = [4.97f, 16.04f, 27f];
+    private static readonly BeltLine Own = new(
+        Stops: [4.97f, 16.04f, 27f], LeverHand: (-1.3f, -1.4f), MachineHand: (-0.74f, 2.87f),
+        MachineSequence: "machine", StopPuff: "walls", StartSparkle: "wallst");
 
     /// <summary>The lift started for each <c>counter</c>; the station ends at 3, so the last two never run in play.</summary>
     private static readonly string[] Lifts = ["working", "working1", "working2", "working3", "working4"];
 
     private static GameManager GM => GameManager.Instance;
+
+    protected override BeltLine Line => Own;
 
     protected override void Start()
     {
@@ -40,37 +44,11 @@ public class sc8 : ConveyorStation
     }
 
     /// <summary>Moves the belt to the current layer's stop; past the third there is none and the belt stays.</summary>
-    private void mould()
-    {
-        if (StopFor(Stops) is not { } x) return;
-        MoveBelt(x);
-        Play("conveyorsound");
-        StartSequence("wok");
-    }
+    private void mould() => BringItem();
 
     // ---- tap handlers ----
 
-    public void onwall1()
-    {
-        HideHand();
-        DisableButton(Lever);
-        Play("buttonsound");
-        if (!GM.flag25)
-        {
-            StartParticles("walls");
-            PointHand(-0.74f, 2.87f);
-            StopBelt();
-            StartSequence("machine");
-        }
-        else
-        {
-            StartParticles("wallst");
-            Log.Write("1234567");
-            GM.flag25 = false;
-            RestartBelt();
-            if (GM.counter >= 1) mould();
-        }
-    }
+    public void onwall1() => BeltLever(ref GM.flag25);
 
     public void onmachine()
     {
@@ -112,12 +90,7 @@ public class sc8 : ConveyorStation
 
     // ---- timed sequences ----
 
-    private IEnumerator<Wait> wok()
-    {
-        yield return Wait.For(2);
-        PointHand(-1.3f, -1.4f);
-        EnableButton(Lever);
-    }
+    private IEnumerator<Wait> wok() => ArmLever();
 
     private IEnumerator<Wait> machine()
     {

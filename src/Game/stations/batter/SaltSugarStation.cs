@@ -74,37 +74,24 @@ public abstract class SaltSugarStation : BeaterStation
     /// <summary>The three independent fade checks, in order.</summary>
     protected void FadeLayers()
     {
-        if (GM.start_ani && FadeAll(Layout.FirstLayers))
+        if (GM.start_ani && FadeGroup(Layout.FirstLayers))
         {
             GM.start_ani = false;
             PulseHand();
             PointHand(-0.72f, 1.99f);
             EnableButton("onsalt");
         }
-        if (GM.start_ani2 && FadeAll(Layout.SecondLayers))
+        if (GM.start_ani2 && FadeGroup(Layout.SecondLayers))
         {
             GM.start_ani2 = false;
             PointHand(-0.87f, 2.14f);
             EnableButton("wall2");
         }
-        if (GM.start_ani3)
+        if (GM.start_ani3 && FadeGroup("mixture"))
         {
-            FadeLayer("mixture");
-            if (IsOpaque("mixture"))
-            {
-                GM.start_ani3 = false;
-                StartSequence("animation");
-            }
+            GM.start_ani3 = false;
+            StartSequence("animation");
         }
-    }
-
-    /// <summary>One fade step of every layer of a group, then whether all of them are opaque.</summary>
-    private bool FadeAll(string[] layers)
-    {
-        foreach (var layer in layers) FadeLayer(layer);
-        foreach (var layer in layers)
-            if (!IsOpaque(layer)) return false;
-        return true;
     }
 
     protected void PointHand(Vector2 at) => PointHand(at.X, at.Y);

@@ -46,14 +46,10 @@ public class sc3 : BeaterStation
             PointHand(0.94f, 2.92f);
             EnableButton("offbutton");
         }
-        if (GM.start_ani8)
+        if (GM.start_ani8 && FadeGroup("mixture"))
         {
-            FadeLayer("mixture");
-            if (IsOpaque("mixture"))
-            {
-                GM.start_ani8 = false;
-                StartSequence("animation");
-            }
+            GM.start_ani8 = false;
+            StartSequence("animation");
         }
     }
 

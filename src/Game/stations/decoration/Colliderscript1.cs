@@ -126,7 +126,7 @@ public class Colliderscript1 : StationScript, ITriggerReceiver
         Place(item);
         GM.count += 1;
         GM.ct += 1;
-        Log.Write($"count={GM.count}");
+        CountLog();
         if (Controller<sc2>("scene2") is not { } station) return;
         station.collide();
         if (GM.ct == 3) station.StartSequence("move");

@@ -1,0 +1,44 @@
+using Raylib_cs;
+
+namespace CakeFactory.Desktop;
+
+/// <summary>
+/// The two blends that keep the game screen premultiplied, shared by everything that draws into it.
+/// Pictures and shapes carry premultiplied colours and go with premultiplied "over". Font glyphs are straight
+/// alpha: their colour goes with straight "over" and their alpha with premultiplied "over", so the target's
+/// alpha stays right. raylib draws what is queued before it applies a different blend mode, so a switch only
+/// costs something when the blend really changes.
+/// </summary>
+internal sealed class TargetBlend
+{
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    public enum Mode { Premultiplied, StraightText }
+
+    /// <summary>Null until the first switch of a pass.</summary>
+    private Mode? _mode;
+
+    public void Use(Mode mode)
+    {
+        if (_mode == mode) return;
+        _mode = mode;
+        if (mode == Mode.Premultiplied)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            return;
+        }
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Draws what is queued and goes back to raylib's default blend; the next <see cref="Use"/> switches afresh.</summary>
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        _mode = null;
+    }
+}
