@@ -31,47 +31,22 @@ public class FirstStationTests
         { 13, "next", null, null, 3.5 + 2 + 2 },
     };
 
-    private static readonly Lazy<(TracedGame Game, List<TraceEvent> Taps)> Played = new(() =>
-    {
-        var game = new TracedGame("scene1");
-        var done = game.PlayUntil(() => game.Trace.Of("tap").Any(t => t.Object == "next"));
-        Assert.True(done, $"the bot got stuck: {game.Bot.LastHint}");
-        return (game, game.Trace.Of("tap").ToList());
-    });
+    private static readonly Lazy<StationPlaythrough> Played = new(() => new StationPlaythrough("scene1"));
 
     [Theory]
     [MemberData(nameof(Steps))]
     public void The_bot_plays_the_chain_with_the_hand_on_each_control_and_the_waits_between(
         int step, string control, float? handX, float? handY, double enabledAfterSeconds)
     {
-        var (game, taps) = Played.Value;
-        Assert.Equal(Steps.Select(s => (string)s[1]), taps.Take(13).Select(t => t.Object));
-        var tap = taps[step - 1];
-
-        var hand = game.Trace.LastBefore(tap, "hand", "hand");
-        if (handX is null) Assert.False(hand?.On ?? false, $"step {step}: the hand shows");
-        else
-        {
-            Assert.True(hand!.On, $"step {step}: the hand is hidden");
-            Assert.Equal((handX.Value, handY!.Value), (hand.X, hand.Y));
-        }
-
-        var previous = step == 1 ? 0 : taps[step - 2].Time;
-        if (control == "next")
-        {
-            // "next" is enabled from the start and waits out of view; the bot taps it once it has dropped in.
-            Assert.InRange(tap.Time - previous, enabledAfterSeconds, enabledAfterSeconds + 0.4);
-            return;
-        }
-        var ready = game.Trace.LastBefore(tap, "button", control)!;
-        Assert.True(ready.On);
-        Assert.InRange(ready.Time - previous, enabledAfterSeconds - 1.5 * Frame, enabledAfterSeconds + 1.5 * Frame);
+        var play = Played.Value;
+        Assert.Equal(Steps.Select(s => (string)s[1]), play.Controls);
+        play.AssertStep(step, control, handX, handY, enabledAfterSeconds);
     }
 
     [Fact]
     public void Only_one_switch_is_enabled_at_a_time()
     {
-        var (game, _) = Played.Value;
+        var game = Played.Value;
         var enabled = new HashSet<string>();
         foreach (var e in game.Trace.Of("button"))
         {
@@ -83,7 +58,7 @@ public class FirstStationTests
     [Fact]
     public void The_next_hop_names_scene_number_1_and_asks_for_the_loading_screen()
     {
-        var (game, _) = Played.Value;
+        var game = Played.Value;
         Assert.Equal(1, LoadingScene.SceneNumber);
         Assert.Contains(game.Trace.Of("sound"), e => e.Object == "clicksound" && e.On);
         Assert.DoesNotContain(game.Host.Log.Lines, l => l.Contains("no object named"));
@@ -92,9 +67,8 @@ public class FirstStationTests
     [Fact]
     public void The_second_salt_press_stops_the_pouring_sound_while_sugar_still_pours_and_the_sugar_press_stops_it_again()
     {
-        var (game, taps) = Played.Value;
-        (long From, long To) Between(int a, int b) => (taps[a - 1].Frame, taps[b - 1].Frame);
-        var (f3, f4) = Between(3, 4);
+        var game = Played.Value;
+        var (f3, f4) = (game.Tap(3).Frame, game.Tap(4).Frame);
         Assert.Contains(game.Trace.Events, e => e.Frame == f3 && e.Kind == "sound" && e.Object == "drop" && !e.On);
         Assert.Contains(game.Trace.Events, e => e.Frame == f3 && e.Kind == "log" && e.Object == "freeze");
         Assert.Contains(game.Trace.Events, e => e.Frame == f4 && e.Kind == "sound" && e.Object == "drop" && !e.On);
