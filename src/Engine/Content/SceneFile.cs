@@ -35,8 +35,9 @@ public sealed partial class SceneFile
 
     private SceneFile(ContentCatalog catalog) => _catalog = catalog;
 
-    public static SceneBlueprint Load(string path, ContentCatalog catalog) =>
-        Parse(Path.GetFileName(path), File.ReadAllText(path), catalog);
+    /// <param name="displayName">How messages name the file (its path below the scenes folder); its file name by default.</param>
+    public static SceneBlueprint Load(string path, ContentCatalog catalog, string? displayName = null) =>
+        Parse(displayName ?? Path.GetFileName(path), File.ReadAllText(path), catalog);
 
     public static SceneBlueprint Parse(string fileName, string text, ContentCatalog catalog) =>
         new SceneFile(catalog).ReadScene(YamlFile.Parse(fileName, text));

@@ -72,14 +72,14 @@ public class ShippedContentTests
         CopyDirectory(TestContent.Root, copy);
         try
         {
-            var scene1 = Path.Combine(copy, "scenes", "scene1.yaml");
+            var scene1 = Path.Combine(copy, "scenes", "batter", "firstbowl.yaml");
             var lines = File.ReadAllLines(scene1).ToList();
             var at = lines.FindIndex(l => l.Contains("handler: play1"));
             lines[at] = lines[at].Replace("play1", "play9");
             File.WriteAllLines(scene1, lines);
             var e = Assert.Throws<ContentException>(() => GameContent.Load(copy));
             // The button comes from a template: the message names the use in the scene and the template's line.
-            Assert.StartsWith($"scene1.yaml:{at} > templates/next-button.yaml:5: scene1/next.tap", e.Message);
+            Assert.StartsWith($"batter/firstbowl.yaml:{at} > templates/next-button.yaml:5: scene1/next.tap", e.Message);
             Assert.Contains("no handler 'play9'", e.Message);
         }
         finally

@@ -5,7 +5,7 @@ using CakeFactory.Game.Tests.Support;
 namespace CakeFactory.Game.Tests.Stations.Batter;
 
 /// <summary>The second bowl (salt, sugar, baking soda, cocoa), played by the bot; its countdown is in <see cref="BeatingCountdownTests"/>.</summary>
-public class SecondBowlStationTests
+public class SecondBowlTests
 {
     private const double Frame = StationPlaythrough.Frame;
     private const double FadeSeconds = 334 * Frame;

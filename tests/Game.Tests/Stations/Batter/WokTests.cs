@@ -5,10 +5,10 @@ using CakeFactory.Game.Frame;
 using CakeFactory.Game.Stations.Batter;
 using CakeFactory.Game.Tests.Support;
 
-namespace CakeFactory.Game.Tests.Stations;
+namespace CakeFactory.Game.Tests.Stations.Batter;
 
 /// <summary>The flour, cocoa, egg, water, oil and milk station, played by the bot and poked at its edges.</summary>
-public class WokStationTests
+public class WokTests
 {
     private const double Frame = 1.0 / 60;
     private const double FadeSeconds = 334 * Frame;

@@ -4,7 +4,7 @@ using CakeFactory.Game.Tests.Support;
 namespace CakeFactory.Game.Tests.Stations.Batter;
 
 /// <summary>The mixer station, played by the bot; its countdown is in <see cref="BeatingCountdownTests"/>.</summary>
-public class MixerStationTests
+public class MixerTests
 {
     /// <summary>The chain: control, hint hand then (null: hidden), seconds from the previous tap until it was live.</summary>
     public static TheoryData<int, string, float?, float?, double> Steps => new()

@@ -48,15 +48,17 @@ public sealed class GameContent
         behaviours.RegisterMarked(typeof(GameContent).Assembly);
         var catalog = new ContentCatalog(behaviours, art, new SoundCatalog(sounds), Path.Combine(root, "templates"));
 
+        // Scenes sit in one folder per area (scenes/batter/wok.yaml); messages name them by that path.
+        var scenesFolder = Path.Combine(root, "scenes");
         var scenes = new List<SceneBlueprint>();
-        foreach (var file in Directory.GetFiles(Path.Combine(root, "scenes"), "*.yaml").Order(StringComparer.Ordinal))
+        foreach (var file in Directory.GetFiles(scenesFolder, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            var scene = SceneFile.Load(file, catalog);
+            var scene = SceneFile.Load(file, catalog, Path.GetRelativePath(scenesFolder, file).Replace('\\', '/'));
             if (scenes.FirstOrDefault(s => s.Name == scene.Name || s.BuildIndex == scene.BuildIndex) is { } clash)
                 throw scene.Origin.Error($"scene name or build index {scene.BuildIndex} is already taken by '{clash.Name}' ({clash.Origin.File})");
             scenes.Add(scene);
         }
-        if (scenes.Count == 0) throw new FileNotFoundException($"no scene files in '{Path.Combine(root, "scenes")}'");
+        if (scenes.Count == 0) throw new FileNotFoundException($"no scene files in '{scenesFolder}'");
         return new GameContent(root, art, sounds, behaviours, scenes);
     }
 

@@ -4,7 +4,7 @@ using CakeFactory.Game.Frame;
 using CakeFactory.Game.Stations.Decoration;
 using CakeFactory.Game.Tests.Support;
 
-namespace CakeFactory.Game.Tests.Decoration;
+namespace CakeFactory.Game.Tests.Stations.Decoration;
 
 /// <summary>The draggable item: following the pointer, snapping back, and its press and release tables.</summary>
 public class DragTests

@@ -5,7 +5,7 @@ using CakeFactory.Engine.Tweening;
 using CakeFactory.Game.Frame;
 using CakeFactory.Game.Tests.Support;
 
-namespace CakeFactory.Game.Tests.Decoration;
+namespace CakeFactory.Game.Tests.Stations.Decoration;
 
 /// <summary>The drop targets' table, row by row, with the later stations' controllers stood in for by probes.</summary>
 public class DropTargetTests

@@ -6,7 +6,7 @@ using CakeFactory.Game.Tests.Support;
 namespace CakeFactory.Game.Tests.Stations.Baking;
 
 /// <summary>The stock pot on the stove, played by the bot and poked at its edges.</summary>
-public class StockPotStationTests
+public class StockPotTests
 {
     private const double Frame = StationPlaythrough.Frame;
     private static readonly string[] Steam = ["stock", .. Enumerable.Range(1, 12).Select(i => $"stock ({i})")];

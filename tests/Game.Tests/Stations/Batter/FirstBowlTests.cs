@@ -2,10 +2,10 @@ using CakeFactory.Engine.Components;
 using CakeFactory.Game.Frame;
 using CakeFactory.Game.Tests.Support;
 
-namespace CakeFactory.Game.Tests.Stations;
+namespace CakeFactory.Game.Tests.Stations.Batter;
 
 /// <summary>The salt, sugar, vanilla and cream station, played by the bot and poked at its edges.</summary>
-public class FirstStationTests
+public class FirstBowlTests
 {
     private const double Frame = 1.0 / 60;
     private const double FadeSeconds = 334 * Frame;
