@@ -4,8 +4,17 @@ using System.Reflection;
 namespace CakeFactory.Engine.Behaviours;
 
 /// <summary>
-/// The methods a name may call: only those a behaviour class declares itself (not inherited ones,
-/// not those of other types), found once per class.
+/// Marks a base class whose own declared methods (handlers and timed sequences) its subclasses answer to by
+/// name, so stations that share steps write them once instead of passing each one through.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class SharesStepsAttribute : Attribute;
+
+/// <summary>
+/// The methods a name may call, found once per class. This is the one rule for what a name in content or a
+/// started sequence may reach: the methods a behaviour class declares itself, then those declared by each base
+/// class marked <see cref="SharesStepsAttribute"/>, nearest first (a class's own method of a name wins). Nothing
+/// inherited from an unmarked base and nothing of other types is reachable.
 /// </summary>
 public static class MethodTable
 {
@@ -29,8 +38,12 @@ public static class MethodTable
     private static Dictionary<string, MethodInfo> Build(Type type)
     {
         var table = new Dictionary<string, MethodInfo>(StringComparer.Ordinal);
-        foreach (var m in type.GetMethods(Declared))
-            if (!m.IsSpecialName) table.TryAdd(m.Name, m);
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t != type && t.GetCustomAttribute<SharesStepsAttribute>() is null) continue;
+            foreach (var m in t.GetMethods(Declared))
+                if (!m.IsSpecialName) table.TryAdd(m.Name, m);
+        }
         return table;
     }
 }
