@@ -40,6 +40,7 @@ public sealed class World
     private readonly List<Component> _componentsToRemove = [];
     private readonly PointerRouter _pointer = new();
     private readonly TriggerDetector _triggers = new();
+    private readonly Dictionary<Type, object> _services = [];
     private ISceneSource? _pendingLoad;
 
     public World(WorldServices services)
@@ -62,6 +63,16 @@ public sealed class World
     public INetworkReachability? Network { get; }
     public IArtCatalog? Art { get; }
     public PointerRouter Pointer => _pointer;
+
+    /// <summary>Adds a service of the game's own (such as its simulated ad networks), one per type.</summary>
+    public void AddService<T>(T service) where T : class
+    {
+        if (!_services.TryAdd(typeof(T), service))
+            throw new InvalidOperationException($"this world already has a {typeof(T).Name}");
+    }
+
+    /// <summary>The game's service of this type, or null if the host added none.</summary>
+    public T? Service<T>() where T : class => _services.GetValueOrDefault(typeof(T)) as T;
 
     public Scene? CurrentScene { get; private set; }
     /// <summary>Holds the objects marked to survive loads, with their own tweens and sequences.</summary>

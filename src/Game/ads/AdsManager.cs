@@ -19,11 +19,22 @@ public sealed class AdsManager : Behaviour
     /// <summary>Seconds after a shown interstitial before the next one is asked for.</summary>
     public const float ReloadSeconds = 1;
 
+    /// <summary>The class-wide slots, one set per run (<see cref="RunState"/>).</summary>
+    private sealed class Slots
+    {
+        public PrimoBannerView? bannerView;
+        public PrimoInterstitial? interstitial;
+        public PrimoRewardedVideo? rewardBasedVideo;
+        public AdsManager? instance;
+    }
+
+    private static Slots Run => RunState.Current.Get(static () => new Slots());
+
     // Class-wide, as the surviving manager's network objects.
-    public static PrimoBannerView? bannerView;
-    public static PrimoInterstitial? interstitial;
-    public static PrimoRewardedVideo? rewardBasedVideo;
-    public static AdsManager? instance;
+    public static PrimoBannerView? bannerView { get => Run.bannerView; set => Run.bannerView = value; }
+    public static PrimoInterstitial? interstitial { get => Run.interstitial; set => Run.interstitial = value; }
+    public static PrimoRewardedVideo? rewardBasedVideo { get => Run.rewardBasedVideo; set => Run.rewardBasedVideo = value; }
+    public static AdsManager? instance { get => Run.instance; private set => Run.instance = value; }
 
     public SecoAdView? adView;
     public SecoInterstitialAd? interstitialAd;
@@ -46,10 +57,6 @@ public sealed class AdsManager : Behaviour
             return;
         }
         instance = this;
-        // A new run in this process: network objects of an earlier run's world are not ours.
-        bannerView = null;
-        interstitial = null;
-        rewardBasedVideo = null;
     }
 
     protected override void Start()

@@ -25,13 +25,29 @@ public sealed class TavrinAds : Behaviour
         BottomCenter = 7,
     }
 
+    /// <summary>The class-wide slots, one set per run (<see cref="RunState"/>).</summary>
+    private sealed class Slots
+    {
+        public TavrinAds? instance;
+        public string app_id = "", banner_id = "", interstatial_id = "", rewarded_id = "";
+        public string seco_banner_id = "", seco_interstatial_id = "", seco_rewarded_id = "";
+        public string zelto_ad_id = "";
+    }
+
+    private static Slots Run => RunState.Current.Get(static () => new Slots());
+
     /// <summary>The facade of this run; empty until the persistent ad object has been created.</summary>
-    public static TavrinAds? instance;
+    public static TavrinAds? instance { get => Run.instance; private set => Run.instance = value; }
 
     // The identifiers the networks issued, as the manager and the rewarded panel read them.
-    public static string app_id = "", banner_id = "", interstatial_id = "", rewarded_id = "";
-    public static string seco_banner_id = "", seco_interstatial_id = "", seco_rewarded_id = "";
-    public static string zelto_ad_id = "";
+    public static string app_id { get => Run.app_id; set => Run.app_id = value; }
+    public static string banner_id { get => Run.banner_id; set => Run.banner_id = value; }
+    public static string interstatial_id { get => Run.interstatial_id; set => Run.interstatial_id = value; }
+    public static string rewarded_id { get => Run.rewarded_id; set => Run.rewarded_id = value; }
+    public static string seco_banner_id { get => Run.seco_banner_id; set => Run.seco_banner_id = value; }
+    public static string seco_interstatial_id { get => Run.seco_interstatial_id; set => Run.seco_interstatial_id = value; }
+    public static string seco_rewarded_id { get => Run.seco_rewarded_id; set => Run.seco_rewarded_id = value; }
+    public static string zelto_ad_id { get => Run.zelto_ad_id; set => Run.zelto_ad_id = value; }
 
     // Configuration, set in the scene. The other platform's identifiers are kept but read by nothing.
     public string AndroidAppID = "", AndroidBannerID = "", AndroidInterstatialID = "", AndroidRewardedID = "";

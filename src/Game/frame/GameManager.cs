@@ -5,15 +5,14 @@ namespace CakeFactory.Game.Frame;
 /// <summary>
 /// The one shared record of the line's progress: first-tap flags, latches for the per-frame fades,
 /// counters, the countdown and the rest position of the item being dragged. Created on first use and
-/// never reset: each station puts the fields it relies on into their starting values when it starts.
+/// never reset within a run (<see cref="RunState"/>): each station puts the fields it relies on into their
+/// starting values when it starts.
 /// The fields keep their declared order, including those no station reads.
 /// </summary>
 public sealed class GameManager
 {
-    private static GameManager? instance;
-
-    /// <summary>The single record, created with the starting values below on first use.</summary>
-    public static GameManager Instance => instance ??= new GameManager();
+    /// <summary>The run's single record, created with the starting values below on first use.</summary>
+    public static GameManager Instance => RunState.Current.Get(static () => new GameManager());
 
     private GameManager() { }
 

@@ -13,8 +13,14 @@ namespace CakeFactory.Game.Frame;
 [Needs(typeof(Sprite), "title")]
 public sealed class LoadingScene : StationScript
 {
-    /// <summary>Names the scene the loading screen loads next; only the "next" hops write it.</summary>
-    public static int SceneNumber;
+    /// <summary>Names the scene the loading screen loads next; only the "next" hops write it. 0 when a run begins.</summary>
+    public static int SceneNumber
+    {
+        get => RunState.Current.Get(static () => new SceneNumberSlot()).Value;
+        set => RunState.Current.Get(static () => new SceneNumberSlot()).Value = value;
+    }
+
+    private sealed class SceneNumberSlot { public int Value; }
 
     /// <summary>Scene number → scene name; any other number loads nothing.</summary>
     public static readonly IReadOnlyList<string> Scenes =

@@ -3,6 +3,7 @@ using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Content;
 using CakeFactory.Engine.Platform;
 using CakeFactory.Engine.Scenes;
+using CakeFactory.Game.Frame;
 
 namespace CakeFactory.Game.Hosting;
 
@@ -62,9 +63,10 @@ public sealed class GameContent
         return new GameContent(root, art, sounds, behaviours, scenes);
     }
 
-    /// <summary>A fresh world with every scene of the build registered.</summary>
+    /// <summary>A fresh world with every scene of the build registered; it begins a new run of the game.</summary>
     public World CreateWorld(WorldServices services)
     {
+        RunState.BeginRun();
         var world = new World(services with { Art = Art });
         foreach (var s in Scenes) world.Register(s);
         return world;

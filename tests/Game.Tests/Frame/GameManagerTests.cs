@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using CakeFactory.Game.Frame;
+using CakeFactory.Game.Tests.Support;
 
 namespace CakeFactory.Game.Tests.Frame;
 
@@ -55,5 +56,33 @@ public class GameManagerTests
         Assert.Same(GameManager.Instance, GameManager.Instance);
         Assert.Empty(typeof(GameManager).GetConstructors());
         Assert.Null(typeof(GameManager).GetProperty("Instance")!.SetMethod);
+    }
+
+    [Fact]
+    public void A_new_world_begins_a_run_with_fresh_values_and_another_thread_keeps_its_own()
+    {
+        var first = TestContent.Start("scene1");
+        first.RunFor(3);
+        GameManager.Instance.counter = 7;
+        LoadingScene.SceneNumber = 5;
+        var earlier = GameManager.Instance;
+
+        TestContent.Start("scene1");
+        Assert.NotSame(earlier, GameManager.Instance);
+        Assert.Equal(0, GameManager.Instance.counter);
+        Assert.Equal(0, LoadingScene.SceneNumber);
+
+        var seenElsewhere = -1;
+        var other = new Thread(() =>
+        {
+            TestContent.Start("scene1");
+            seenElsewhere = LoadingScene.SceneNumber;
+            LoadingScene.SceneNumber = 9;
+        });
+        LoadingScene.SceneNumber = 3;
+        other.Start();
+        other.Join();
+        Assert.Equal(0, seenElsewhere);
+        Assert.Equal(3, LoadingScene.SceneNumber);
     }
 }

@@ -14,8 +14,8 @@ public class LoadingSceneTests
 
     private static HeadlessHost Visit(int sceneNumber, float stepSeconds = HeadlessHost.DefaultStepSeconds)
     {
-        LoadingScene.SceneNumber = sceneNumber;
         var host = new HeadlessHost(TestContent.Game, "LoadingScene", stepSeconds: stepSeconds);
+        LoadingScene.SceneNumber = sceneNumber;
         return host;
     }
 

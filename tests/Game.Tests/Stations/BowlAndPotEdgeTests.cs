@@ -25,8 +25,8 @@ public class BowlAndPotEdgeTests
     [InlineData("scene4", 4)]
     public void The_back_control_loads_the_station_before_and_leaves_the_scene_number_alone(string scene, int previousIndex)
     {
-        LoadingScene.SceneNumber = 42;
         var game = new TracedGame(scene);
+        LoadingScene.SceneNumber = 42;
         game.Host.Step();
         game.Host.Tap("prev");
         game.Host.Step();

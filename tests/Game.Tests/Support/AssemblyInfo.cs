@@ -1,3 +1,1 @@
-// The game's shared record, the loading screen's scene number and the ad facade are process-wide by design,
-// so game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's world begins a run of its own on the test's thread, so the game tests run in parallel.

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Scenes;
 
@@ -19,8 +18,6 @@ public sealed class AdBackend
 {
     /// <summary>Name of the dispatcher's object among the objects that survive loads.</summary>
     public const string DispatcherName = "ad network events";
-
-    private static readonly ConditionalWeakTable<World, AdBackend> ByWorld = new();
 
     private readonly record struct Pending(double DueSeconds, long PostedFrame, long Order, Action Run);
 
@@ -55,15 +52,15 @@ public sealed class AdBackend
     /// <summary>Sets up the networks of a new world with the host's settings; once per world.</summary>
     public static AdBackend Attach(World world, AdNetworkSettings settings)
     {
-        if (ByWorld.TryGetValue(world, out _)) throw new InvalidOperationException("this world's ad networks are already set up");
+        if (world.Service<AdBackend>() is not null) throw new InvalidOperationException("this world's ad networks are already set up");
         var backend = new AdBackend(world, settings);
-        ByWorld.Add(world, backend);
+        world.AddService(backend);
         return backend;
     }
 
     /// <summary>The networks of this world; a host that set none up gets networks that fill every request.</summary>
     public static AdBackend Of(World world) =>
-        ByWorld.TryGetValue(world, out var backend) ? backend : Attach(world, new AdNetworkSettings());
+        world.Service<AdBackend>() ?? Attach(world, new AdNetworkSettings());
 
     internal void Record(AdCall call) => _journal.Add(call);
 

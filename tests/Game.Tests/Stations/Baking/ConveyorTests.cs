@@ -74,8 +74,8 @@ public class ConveyorTests
         Assert.Equal(sceneNumber, LoadingScene.SceneNumber);
         Assert.Contains(play.Trace.Of("sound"), e => e.Object == "clicksound" && e.On);
 
-        LoadingScene.SceneNumber = 99;
         var host = TestContent.Start(scene);
+        LoadingScene.SceneNumber = 99;
         host.RunFor(0.5f);
         host.Tap("prev");
         Assert.Equal(99, LoadingScene.SceneNumber);

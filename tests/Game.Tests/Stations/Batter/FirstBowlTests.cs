@@ -134,9 +134,10 @@ public class FirstBowlTests
     [Fact]
     public void Entering_again_restores_the_switch_flags_and_the_first_latch()
     {
+        // What a pass before (or a station left half-way) leaves behind, in place before the station starts.
+        var host = TestContent.Start("scene1");
         var gm = GameManager.Instance;
         (gm.flag, gm.flag2, gm.flag3, gm.flag4, gm.flag5, gm.flag6, gm.start_ani) = (false, false, false, false, false, false, true);
-        var host = TestContent.Start("scene1");
         host.Step();
         Assert.True(gm.flag && gm.flag2 && gm.flag3 && gm.flag4 && gm.flag5 && gm.flag6);
         Assert.False(gm.start_ani);

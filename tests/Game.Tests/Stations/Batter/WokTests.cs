@@ -245,10 +245,11 @@ public class WokTests
     [Fact]
     public void Entering_restores_the_station_flags_and_latches()
     {
+        // What a pass before (or a station left half-way) leaves behind, in place before the station starts.
+        var host = TestContent.Start("scene2");
         var gm = GameManager.Instance;
         (gm.flag7, gm.flag8, gm.flag9, gm.flag10, gm.flag11, gm.flag13, gm.flag14) = (false, false, false, false, false, false, false);
         (gm.start_ani4, gm.start_ani5, gm.start_ani6, gm.start_ani7) = (true, true, true, true);
-        var host = TestContent.Start("scene2");
         host.Step();
         Assert.True(gm.flag7 && gm.flag8 && gm.flag9 && gm.flag10 && gm.flag11 && gm.flag13 && gm.flag14);
         Assert.False(gm.start_ani4 || gm.start_ani5 || gm.start_ani6 || gm.start_ani7);
