@@ -33,6 +33,24 @@ public class Recorder : Behaviour
 /// <summary>Inherits a sequence name that it must not be able to start by name.</summary>
 public sealed class DerivedRecorder : Recorder;
 
+/// <summary>A base that shares its steps: its own sequences answer for the classes built on it.</summary>
+[SharesSteps]
+public abstract class SharingRecorder : Recorder
+{
+    private IEnumerator<Wait> shared()
+    {
+        Events.Add($"shared@{World.Clock.Frame}");
+        yield break;
+    }
+
+    private void overridden() => Events.Add("base's own");
+}
+
+public sealed class SharingChild : SharingRecorder
+{
+    private void overridden() => Events.Add("child's own");
+}
+
 public class SceneLifecycleTests
 {
     private static (TestWorld, Recorder) WithRecorder()
@@ -99,6 +117,17 @@ public class SceneLifecycleTests
         d.StartSequence("ToString");
         Assert.DoesNotContain(d.Events, e => e.StartsWith("a@"));
         Assert.Contains(w.Log.Lines, l => l.Contains("no sequence or method named 'twoSteps'"));
+    }
+
+    [Fact]
+    public void A_base_marked_as_sharing_its_steps_answers_by_name_but_its_own_unmarked_base_still_does_not()
+    {
+        SharingChild? c = null;
+        TestWorld.With(s => c = s.CreateObject("c").AddComponentWhileLoadingForTest(new SharingChild()));
+        c!.StartSequence("shared");
+        c.StartSequence("overridden");
+        c.StartSequence("twoSteps");
+        Assert.Equal(["shared@0", "child's own"], c.Events.Skip(1));
     }
 
     [Fact]

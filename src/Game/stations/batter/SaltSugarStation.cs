@@ -10,9 +10,9 @@ namespace CakeFactory.Game.Stations.Batter;
 /// The chain the two salt-and-sugar stations share: a salt and a sugar machine pour into the bowl and leave, two
 /// more machines pour and leave, then the mixing machine lowers its beaters, beats, rises and leaves, and "next"
 /// drops in. Each switch is pressed twice (on, then off) and only the next control is enabled.
-/// The steps live here; content can only call what a station class declares itself, so each station declares its
-/// handlers and timed sequences and passes them through, with its layout in <see cref="Layout"/> and its
-/// differences in the three hooks.
+/// The handlers and timed sequences live here under the names the scenes and the chain use (the class shares its
+/// steps with the stations built on it); each station gives its layout in <see cref="Layout"/>, its start, its
+/// "next" and "prev" hops, and its differences in the three hooks.
 /// </summary>
 [Needs(typeof(SoundSource), "machinemoving", "buttonsound", "drop", "clicksound", "beatersound", "spiralsound")]
 [Needs(typeof(Sprite), "sugarmachine", "mixmachine", "bottom1", "next", "hand", "sugarlayer", "saltlayer", "mixture")]
@@ -20,6 +20,7 @@ namespace CakeFactory.Game.Stations.Batter;
 [Needs(typeof(ParticleEffect), "saltst", "saltparticles", "salts", "sugarst", "sugarparticles", "sugars", "wst", "vanilaparticle", "ws",
     "cst", "careemparticle", "cs", "sst", "ss", "rst", "rs", "spi")]
 [Needs(typeof(AnimationPlayer), "bottom1", "mixture")]
+[SharesSteps]
 public abstract class SaltSugarStation : BeaterStation
 {
     /// <summary>Where the hint hand shows the beater's off switch.</summary>
@@ -64,11 +65,13 @@ public abstract class SaltSugarStation : BeaterStation
         GM.flag6 = true;
     }
 
-    protected void BringFirstMachines(float saltY, float sugarY)
+    /// <summary>The salt and sugar machines come down to their heights and the chain starts.</summary>
+    protected void BeginChain(float saltY, float sugarY)
     {
         Play("machinemoving");
         Slide(SaltMachine, saltY);
         Slide("sugarmachine", sugarY);
+        StartSequence(nameof(wok));
     }
 
     /// <summary>The three independent fade checks, in order.</summary>
@@ -90,7 +93,7 @@ public abstract class SaltSugarStation : BeaterStation
         if (GM.start_ani3 && FadeGroup("mixture"))
         {
             GM.start_ani3 = false;
-            StartSequence("animation");
+            StartSequence(nameof(animation));
         }
     }
 
@@ -98,7 +101,7 @@ public abstract class SaltSugarStation : BeaterStation
 
     // ---- tap handlers ----
 
-    protected void SaltSwitch()
+    public void onsalt()
     {
         Play("buttonsound");
         HideHand();
@@ -129,7 +132,7 @@ public abstract class SaltSugarStation : BeaterStation
         }
     }
 
-    protected void SugarSwitch()
+    public void onsugar()
     {
         Play("buttonsound");
         DisableButton("onsugar");
@@ -141,7 +144,7 @@ public abstract class SaltSugarStation : BeaterStation
             HideHand();
             StartParticles("sugarst");
             StartParticles("sugarparticles");
-            StartSequence("visiblesugar");
+            StartSequence(nameof(visiblesugar));
             GM.flag = false;
         }
         else
@@ -152,11 +155,11 @@ public abstract class SaltSugarStation : BeaterStation
             StopSound("drop");
             StartParticles("sugars");
             StopParticles("sugarparticles");
-            StartSequence("reversemachine");
+            StartSequence(nameof(reversemachine));
         }
     }
 
-    protected void LeftSwitch()
+    public void onvanila()
     {
         HideHand();
         DisableButton("wall2");
@@ -184,7 +187,7 @@ public abstract class SaltSugarStation : BeaterStation
         }
     }
 
-    protected void RightSwitch()
+    public void oncareem()
     {
         DisableButton("wall");
         Play("buttonsound");
@@ -195,7 +198,7 @@ public abstract class SaltSugarStation : BeaterStation
             LeverOn("wall");
             StartParticles("careemparticle");
             Play("drop");
-            StartSequence("visiblecareem");
+            StartSequence(nameof(visiblecareem));
             GM.flag4 = false;
         }
         else
@@ -204,11 +207,11 @@ public abstract class SaltSugarStation : BeaterStation
             LeverOff("wall");
             StopParticles("careemparticle");
             StopSound("drop");
-            StartSequence("reversecareemmachine");
+            StartSequence(nameof(reversecareemmachine));
         }
     }
 
-    protected void SideButton()
+    public void onsidebutton()
     {
         HideHand();
         DisableButton("sidebutton");
@@ -219,7 +222,7 @@ public abstract class SaltSugarStation : BeaterStation
             SlideBeaters(BeatersDownY);
             PointHand(-1.11f, 2.93f);
             GM.flag5 = false;
-            StartSequence("wok2");
+            StartSequence(nameof(wok2));
         }
         else
         {
@@ -228,11 +231,11 @@ public abstract class SaltSugarStation : BeaterStation
             StartParticles("ss");
             DisableButton("offbutton");
             SlideBeaters(BeatersUpY);
-            StartSequence("reversemixture");
+            StartSequence(nameof(reversemixture));
         }
     }
 
-    protected void RoundButton()
+    public void roundbutton()
     {
         Play("buttonsound");
         DisableButton("roundbutton");
@@ -243,7 +246,7 @@ public abstract class SaltSugarStation : BeaterStation
             HideHand();
             StartParticles("rst");
             RunBeaters();
-            StartSequence("visiblemixture");
+            StartSequence(nameof(visiblemixture));
             GM.flag6 = false;
         }
         else
@@ -262,7 +265,7 @@ public abstract class SaltSugarStation : BeaterStation
 
     // ---- timed sequences ----
 
-    protected IEnumerator<Wait> FirstSwitchReady()
+    private IEnumerator<Wait> wok()
     {
         yield return Wait.For(2);
         PulseHand();
@@ -270,74 +273,74 @@ public abstract class SaltSugarStation : BeaterStation
         EnableButton("onsalt");
     }
 
-    protected IEnumerator<Wait> FirstLayersLatch()
+    private IEnumerator<Wait> visiblesugar()
     {
         yield return Wait.For(3);
         GM.start_ani = true;
     }
 
-    protected IEnumerator<Wait> FirstMachinesLeave()
+    private IEnumerator<Wait> reversemachine()
     {
         yield return Wait.For(3.5f);
         Play("machinemoving");
         Slide(SaltMachine, 5.79f);
         Slide("sugarmachine", 4.51f);
-        StartSequence("vanilacareem");
+        StartSequence(nameof(vanilacareem));
     }
 
-    protected IEnumerator<Wait> SecondMachinesArrive()
+    private IEnumerator<Wait> vanilacareem()
     {
         yield return Wait.For(2);
         Play("machinemoving");
         Slide(Layout.SecondLeft, 2.49f);
         Slide(Layout.SecondRight, 2.49f);
-        StartSequence("wok1");
+        StartSequence(nameof(wok1));
     }
 
-    protected IEnumerator<Wait> SecondSwitchReady()
+    private IEnumerator<Wait> wok1()
     {
         yield return Wait.For(2);
         EnableButton("wall2");
         PointHand(-0.87f, 2.14f);
     }
 
-    protected IEnumerator<Wait> SecondLayersLatch()
+    private IEnumerator<Wait> visiblecareem()
     {
         yield return Wait.For(4);
         GM.start_ani2 = true;
     }
 
-    protected IEnumerator<Wait> SecondMachinesLeave()
+    private IEnumerator<Wait> reversecareemmachine()
     {
         yield return Wait.For(4.5f);
         Play("machinemoving");
         Slide(Layout.SecondLeft, 4.74f);
         Slide(Layout.SecondRight, 4.74f);
-        StartSequence("mixmachine");
+        StartSequence(nameof(mixmachine));
     }
 
-    protected IEnumerator<Wait> MixerArrives()
+    private IEnumerator<Wait> mixmachine()
     {
         yield return Wait.For(2);
         Play("machinemoving");
         Slide("mixmachine", 2.78f);
-        StartSequence("mixture");
+        StartSequence(nameof(mixture));
     }
 
-    protected IEnumerator<Wait> SideButtonReady()
+    private IEnumerator<Wait> mixture()
     {
         yield return Wait.For(2);
         EnableButton("sidebutton");
         PointHand(Layout.SideButtonHand);
     }
 
-    protected IEnumerator<Wait> RoundButtonReady()
+    private IEnumerator<Wait> wok2()
     {
         yield return Wait.For(2);
         EnableButton("roundbutton");
     }
 
-    protected IEnumerator<Wait> MixtureMoves()
+    private IEnumerator<Wait> animation()
     {
         EnableAnimation("mixture");
         yield return Wait.For(3);
@@ -346,7 +349,7 @@ public abstract class SaltSugarStation : BeaterStation
         EnableButton("offbutton");
     }
 
-    protected IEnumerator<Wait> MixerLeaves()
+    private IEnumerator<Wait> reversemixture()
     {
         yield return Wait.For(3.5f);
         Play("machinemoving");
@@ -358,5 +361,5 @@ public abstract class SaltSugarStation : BeaterStation
     }
 
     /// <summary>Started by name it runs at once: the mixture's fade latch.</summary>
-    protected static void MixtureLatch() => GM.start_ani3 = true;
+    private void visiblemixture() => GM.start_ani3 = true;
 }

@@ -27,35 +27,12 @@ public class saltsugar : SaltSugarStation
     {
         ShowBanner(TavrinAds.BannerPosition.BottomRight);
         ResetSwitchFlags();
-        BringFirstMachines(2.81f, 2.19f);
-        StartSequence("wok");
+        BeginChain(2.81f, 2.19f);
     }
 
     protected override void Update() => FadeLayers();
 
-    // ---- tap handlers ----
+    // ---- hops ----
 
-    public void onsalt() => SaltSwitch();
-    public void onsugar() => SugarSwitch();
-    public void onvanila() => LeftSwitch();
-    public void oncareem() => RightSwitch();
-    public void onsidebutton() => SideButton();
-    public void roundbutton() => RoundButton();
     public void play1() => NextHop(1);
-
-    // ---- timed sequences ----
-
-    private IEnumerator<Wait> wok() => FirstSwitchReady();
-    private IEnumerator<Wait> visiblesugar() => FirstLayersLatch();
-    private IEnumerator<Wait> reversemachine() => FirstMachinesLeave();
-    private IEnumerator<Wait> vanilacareem() => SecondMachinesArrive();
-    private IEnumerator<Wait> wok1() => SecondSwitchReady();
-    private IEnumerator<Wait> visiblecareem() => SecondLayersLatch();
-    private IEnumerator<Wait> reversecareemmachine() => SecondMachinesLeave();
-    private IEnumerator<Wait> mixmachine() => MixerArrives();
-    private IEnumerator<Wait> mixture() => SideButtonReady();
-    private IEnumerator<Wait> wok2() => RoundButtonReady();
-    private IEnumerator<Wait> animation() => MixtureMoves();
-    private IEnumerator<Wait> reversemixture() => MixerLeaves();
-    private void visiblemixture() => MixtureLatch();
 }

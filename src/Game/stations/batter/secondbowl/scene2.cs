@@ -34,9 +34,8 @@ public class scene2 : SaltSugarStation
         ResetSwitchFlags();
         GM.itime = true;
         GM.i_timer = CountdownSeconds;
-        BringFirstMachines(2.2f, 2.2f);
+        BeginChain(2.2f, 2.2f);
         BeatingCountdown.SetText(tm, CountdownSeconds);
-        StartSequence("wok");
     }
 
     protected override void Update()
@@ -63,30 +62,8 @@ public class scene2 : SaltSugarStation
 
     protected override void BeatersRaised() => tm?.Disable();
 
-    // ---- tap handlers ----
+    // ---- hops ----
 
-    public void onsalt() => SaltSwitch();
-    public void onsugar() => SugarSwitch();
-    public void onvanila() => LeftSwitch();
-    public void oncareem() => RightSwitch();
-    public void onsidebutton() => SideButton();
-    public void roundbutton() => RoundButton();
     public void play1() => NextHop(2);
     public void prev() => PrevHop(1);
-
-    // ---- timed sequences ----
-
-    private IEnumerator<Wait> wok() => FirstSwitchReady();
-    private IEnumerator<Wait> visiblesugar() => FirstLayersLatch();
-    private IEnumerator<Wait> reversemachine() => FirstMachinesLeave();
-    private IEnumerator<Wait> vanilacareem() => SecondMachinesArrive();
-    private IEnumerator<Wait> wok1() => SecondSwitchReady();
-    private IEnumerator<Wait> visiblecareem() => SecondLayersLatch();
-    private IEnumerator<Wait> reversecareemmachine() => SecondMachinesLeave();
-    private IEnumerator<Wait> mixmachine() => MixerArrives();
-    private IEnumerator<Wait> mixture() => SideButtonReady();
-    private IEnumerator<Wait> wok2() => RoundButtonReady();
-    private IEnumerator<Wait> animation() => MixtureMoves();
-    private IEnumerator<Wait> reversemixture() => MixerLeaves();
-    private void visiblemixture() => MixtureLatch();
 }
