@@ -7,13 +7,14 @@ namespace CakeFactory.Game.Stations.Baking;
 /// <summary>
 /// The conveyor that the filling, oven, steamer and lifter stations share (content template "conveyor"): the belt
 /// "lines", moved along local x to the stop of the current item; the ten wheels "wheel0" … "wheel9", which spin while
-/// the belt may run; and the lever "wall1" on its post. Only the shared steps live here; each station declares its
-/// own handlers and sequences (handlers are found among a class's own methods) and passes them through, with its
-/// stops and hand points in <see cref="Line"/> and its own lever flag.
+/// the belt may run; and the lever "wall1" on its post. The lever's handler <c>onwall1</c> and its sequence <c>wok</c>
+/// live here (the class shares its steps with the stations built on it); each station gives its stops and hand
+/// points in <see cref="Line"/> and the flag that holds its lever's state in <see cref="LeverStopped"/>.
 /// </summary>
 [Needs(typeof(Sprite), "lines", "wheel0", "wheel1", "wheel2", "wheel3", "wheel4", "wheel5", "wheel6", "wheel7", "wheel8", "wheel9")]
 [Needs(typeof(TapButton), "wall1")]
 [Needs(typeof(SoundSource), "conveyorsound")]
+[SharesSteps]
 public abstract class ConveyorStation : StationScript
 {
     protected const string Belt = "lines";
@@ -31,6 +32,9 @@ public abstract class ConveyorStation : StationScript
         string? StopPuff, string? StartSparkle);
 
     protected abstract BeltLine Line { get; }
+
+    /// <summary>The station's flag for the lever: true once its machine is done and the next tap restarts the belt.</summary>
+    protected abstract ref bool LeverStopped { get; }
 
     /// <summary>"wheel" followed by 0 to 9 in decimal, in the order they are spun and stopped.</summary>
     public static readonly IReadOnlyList<string> Wheels = [.. Enumerable.Range(0, 10).Select(i => "wheel" + i)];
@@ -57,16 +61,16 @@ public abstract class ConveyorStation : StationScript
     /// Brings the item that <c>counter</c> names to its stop and starts the station's "wok", which arms the lever;
     /// past the last item there is none and the belt stays.
     /// </summary>
-    protected void BringItem()
+    protected void mould()
     {
         if (CurrentStop() is not { } x) return;
         MoveBelt(x);
         Play("conveyorsound");
-        StartSequence("wok");
+        StartSequence(nameof(wok));
     }
 
     /// <summary>The lever goes live 2 s after the belt started towards the item, with the hand on it.</summary>
-    protected IEnumerator<Wait> ArmLever()
+    private IEnumerator<Wait> wok()
     {
         yield return Wait.For(2);
         PointHand(Line.LeverHand.X, Line.LeverHand.Y);
@@ -74,12 +78,13 @@ public abstract class ConveyorStation : StationScript
     }
 
     /// <summary>
-    /// Every tap of the lever. While the belt runs (<paramref name="stopped"/> false) it stops the belt under the
+    /// Every tap of the lever. While the belt runs (<see cref="LeverStopped"/> false) it stops the belt under the
     /// machine and starts the machine's sequence; once stopped (the station sets the flag when its machine is done)
     /// it clears the flag, restarts the belt and, after the first item, brings the next one.
     /// </summary>
-    protected void BeltLever(ref bool stopped)
+    public void onwall1()
     {
+        ref var stopped = ref LeverStopped;
         HideHand();
         DisableButton(Lever);
         Play("buttonsound");
@@ -96,7 +101,7 @@ public abstract class ConveyorStation : StationScript
             Log.Write("1234567");
             stopped = false;
             RestartBelt();
-            if (GameManager.Instance.counter >= 1) BringItem();
+            if (GameManager.Instance.counter >= 1) mould();
         }
     }
 

@@ -33,6 +33,7 @@ public class sc8 : ConveyorStation
     private static GameManager GM => GameManager.Instance;
 
     protected override BeltLine Line => Own;
+    protected override ref bool LeverStopped => ref GM.flag25;
 
     protected override void Start()
     {
@@ -43,12 +44,8 @@ public class sc8 : ConveyorStation
         mould();
     }
 
-    /// <summary>Moves the belt to the current layer's stop; past the third there is none and the belt stays.</summary>
-    private void mould() => BringItem();
 
     // ---- tap handlers ----
-
-    public void onwall1() => BeltLever(ref GM.flag25);
 
     public void onmachine()
     {
@@ -89,8 +86,6 @@ public class sc8 : ConveyorStation
     public void prev() => PrevHop(7);
 
     // ---- timed sequences ----
-
-    private IEnumerator<Wait> wok() => ArmLever();
 
     private IEnumerator<Wait> machine()
     {

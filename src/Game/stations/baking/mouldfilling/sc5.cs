@@ -31,6 +31,7 @@ public class sc5 : ConveyorStation
     private static GameManager GM => GameManager.Instance;
 
     protected override BeltLine Line => Own;
+    protected override ref bool LeverStopped => ref GM.flag20;
 
     protected override void Start()
     {
@@ -44,12 +45,8 @@ public class sc5 : ConveyorStation
         mould();
     }
 
-    /// <summary>Brings the current dish under the filler; past the third there is none and the belt stays.</summary>
-    private void mould() => BringItem();
 
     // ---- tap handlers ----
-
-    public void onwall1() => BeltLever(ref GM.flag20);
 
     public void onwall()
     {
@@ -86,8 +83,6 @@ public class sc5 : ConveyorStation
     public void prev() => PrevHop(5);
 
     // ---- timed sequences ----
-
-    private IEnumerator<Wait> wok() => ArmLever();
 
     private IEnumerator<Wait> fillingmachine()
     {

@@ -40,6 +40,7 @@ public class sc6 : ConveyorStation
     private static GameManager GM => GameManager.Instance;
 
     protected override BeltLine Line => Own;
+    protected override ref bool LeverStopped => ref GM.flag21;
 
     protected override void Start()
     {
@@ -63,12 +64,8 @@ public class sc6 : ConveyorStation
         }
     }
 
-    /// <summary>Brings the current dish into the oven; past the third there is none and the belt stays.</summary>
-    private void mould() => BringItem();
 
     // ---- tap handlers ----
-
-    public void onwall1() => BeltLever(ref GM.flag21);
 
     public void ovenmachine()
     {
@@ -112,8 +109,6 @@ public class sc6 : ConveyorStation
     public void prev() => PrevHop(6);
 
     // ---- timed sequences ----
-
-    private IEnumerator<Wait> wok() => ArmLever();
 
     private IEnumerator<Wait> oven()
     {
