@@ -24,17 +24,13 @@ internal sealed class ScreenshotTaker : ITrace
 
     public int Count => _count;
 
-    public void Scene(string name, int buildIndex) => _pendingReason ??= "scene";
-    public void Hand(string obj, float x, float y, bool shown) => _pendingReason ??= "hand";
+    public void Record(in TraceEvent e)
+    {
+        if (e.Kind is TraceKind.Scene or TraceKind.Hand) _pendingReason ??= e.Kind == TraceKind.Scene ? "scene" : "hand";
+    }
+
     /// <summary>Asks for a picture of this frame for a reason the trace does not carry (an ad appearing).</summary>
     public void Request(string reason) => _pendingReason ??= reason;
-    public void Log(string text) { }
-    public void Tap(string obj) { }
-    public void Press(string obj) { }
-    public void Release(string obj) { }
-    public void Button(string obj, bool enabled) { }
-    public void Sound(string obj, bool play) { }
-    public void Particles(string obj, bool start) { }
 
     public static string FileName(int number, long frame, string scene) =>
         string.Create(CultureInfo.InvariantCulture, $"{number:0000}-f{frame:000000}-{Safe(scene)}.png");

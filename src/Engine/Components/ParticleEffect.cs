@@ -1,5 +1,6 @@
 using System.Numerics;
 using CakeFactory.Engine.Core;
+using CakeFactory.Engine.Diagnostics;
 using CakeFactory.Engine.Scenes;
 
 namespace CakeFactory.Engine.Components;

@@ -1,3 +1,4 @@
+using CakeFactory.Engine.Diagnostics;
 using CakeFactory.Engine.Scenes;
 
 namespace CakeFactory.Engine.Components;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CakeFactory.Engine.Diagnostics;
 using CakeFactory.Engine.Scenes;
 
 namespace CakeFactory.Engine.Components;

@@ -4,48 +4,63 @@ using CakeFactory.Engine.Core;
 
 namespace CakeFactory.Engine.Diagnostics;
 
+/// <summary>What a trace event is about; each kind's fields are listed in <see cref="TraceEvent"/>.</summary>
+public enum TraceKind { Scene, Log, Tap, Press, Release, Button, Hand, Sound, Particles }
+
+/// <summary>
+/// One event of what a player saw. <see cref="Subject"/> is the object (or the scene's name, or the log line's
+/// text); <see cref="On"/> is enabled / shown / play / start; <see cref="X"/>, <see cref="Y"/> the hint hand's
+/// place; <see cref="BuildIndex"/> the scene's. A new kind is one more <see cref="TraceKind"/>, one factory here
+/// and its line in <see cref="JsonLinesTrace"/>: every other trace passes events on whole.
+/// </summary>
+public readonly record struct TraceEvent(TraceKind Kind, string Subject, bool On = false, float X = 0, float Y = 0, int BuildIndex = 0)
+{
+    public static TraceEvent Scene(string name, int buildIndex) => new(TraceKind.Scene, name, BuildIndex: buildIndex);
+    public static TraceEvent Log(string text) => new(TraceKind.Log, text);
+    public static TraceEvent Tap(string obj) => new(TraceKind.Tap, obj);
+    public static TraceEvent Press(string obj) => new(TraceKind.Press, obj);
+    public static TraceEvent Release(string obj) => new(TraceKind.Release, obj);
+    public static TraceEvent Button(string obj, bool enabled) => new(TraceKind.Button, obj, enabled);
+    public static TraceEvent Hand(string obj, float x, float y, bool shown) => new(TraceKind.Hand, obj, shown, x, y);
+    public static TraceEvent Sound(string obj, bool play) => new(TraceKind.Sound, obj, play);
+    public static TraceEvent Particles(string obj, bool start) => new(TraceKind.Particles, obj, start);
+}
+
 /// <summary>
 /// The record of what a player saw, one event per call. Writers stamp each event with the frame and game time.
 /// </summary>
 public interface ITrace
 {
-    void Scene(string name, int buildIndex);
-    void Log(string text);
-    void Tap(string obj);
-    void Press(string obj);
-    void Release(string obj);
-    void Button(string obj, bool enabled);
-    void Hand(string obj, float x, float y, bool shown);
-    void Sound(string obj, bool play);
-    void Particles(string obj, bool start);
+    void Record(in TraceEvent e);
+}
+
+/// <summary>The calls the engine and the game make, one per kind of event.</summary>
+public static class TraceCalls
+{
+    public static void Scene(this ITrace t, string name, int buildIndex) => t.Record(TraceEvent.Scene(name, buildIndex));
+    public static void Log(this ITrace t, string text) => t.Record(TraceEvent.Log(text));
+    public static void Tap(this ITrace t, string obj) => t.Record(TraceEvent.Tap(obj));
+    public static void Press(this ITrace t, string obj) => t.Record(TraceEvent.Press(obj));
+    public static void Release(this ITrace t, string obj) => t.Record(TraceEvent.Release(obj));
+    public static void Button(this ITrace t, string obj, bool enabled) => t.Record(TraceEvent.Button(obj, enabled));
+    public static void Hand(this ITrace t, string obj, float x, float y, bool shown) => t.Record(TraceEvent.Hand(obj, x, y, shown));
+    public static void Sound(this ITrace t, string obj, bool play) => t.Record(TraceEvent.Sound(obj, play));
+    public static void Particles(this ITrace t, string obj, bool start) => t.Record(TraceEvent.Particles(obj, start));
 }
 
 public sealed class NullTrace : ITrace
 {
     public static readonly NullTrace Instance = new();
-    public void Scene(string name, int buildIndex) { }
-    public void Log(string text) { }
-    public void Tap(string obj) { }
-    public void Press(string obj) { }
-    public void Release(string obj) { }
-    public void Button(string obj, bool enabled) { }
-    public void Hand(string obj, float x, float y, bool shown) { }
-    public void Sound(string obj, bool play) { }
-    public void Particles(string obj, bool start) { }
+    public void Record(in TraceEvent e) { }
 }
 
 /// <summary>Sends every event to several traces (the file writer and a listener such as the screenshot taker).</summary>
 public sealed class TraceFanOut(params ITrace[] traces) : ITrace
 {
-    public void Scene(string name, int buildIndex) { foreach (var t in traces) t.Scene(name, buildIndex); }
-    public void Log(string text) { foreach (var t in traces) t.Log(text); }
-    public void Tap(string obj) { foreach (var t in traces) t.Tap(obj); }
-    public void Press(string obj) { foreach (var t in traces) t.Press(obj); }
-    public void Release(string obj) { foreach (var t in traces) t.Release(obj); }
-    public void Button(string obj, bool enabled) { foreach (var t in traces) t.Button(obj, enabled); }
-    public void Hand(string obj, float x, float y, bool shown) { foreach (var t in traces) t.Hand(obj, x, y, shown); }
-    public void Sound(string obj, bool play) { foreach (var t in traces) t.Sound(obj, play); }
-    public void Particles(string obj, bool start) { foreach (var t in traces) t.Particles(obj, start); }
+    public void Record(in TraceEvent e)
+    {
+        foreach (var t in traces) t.Record(e);
+    }
 }
 
 /// <summary>Writes the trace as JSON Lines: one object per line, each with "frame" and "time".</summary>
@@ -53,15 +68,22 @@ public sealed class JsonLinesTrace(TextWriter writer, GameClock clock) : ITrace
 {
     private readonly StringBuilder _line = new();
 
-    public void Scene(string name, int buildIndex) => Emit("scene", ("name", name), ("buildIndex", buildIndex));
-    public void Log(string text) => Emit("log", ("text", text));
-    public void Tap(string obj) => Emit("tap", ("object", obj));
-    public void Press(string obj) => Emit("press", ("object", obj));
-    public void Release(string obj) => Emit("release", ("object", obj));
-    public void Button(string obj, bool enabled) => Emit("button", ("object", obj), ("enabled", enabled));
-    public void Hand(string obj, float x, float y, bool shown) => Emit("hand", ("object", obj), ("x", x), ("y", y), ("shown", shown));
-    public void Sound(string obj, bool play) => Emit("sound", ("object", obj), ("action", play ? "play" : "stop"));
-    public void Particles(string obj, bool start) => Emit("particles", ("object", obj), ("action", start ? "start" : "stop"));
+    public void Record(in TraceEvent e)
+    {
+        switch (e.Kind)
+        {
+            case TraceKind.Scene: Emit("scene", ("name", e.Subject), ("buildIndex", e.BuildIndex)); break;
+            case TraceKind.Log: Emit("log", ("text", e.Subject)); break;
+            case TraceKind.Tap: Emit("tap", ("object", e.Subject)); break;
+            case TraceKind.Press: Emit("press", ("object", e.Subject)); break;
+            case TraceKind.Release: Emit("release", ("object", e.Subject)); break;
+            case TraceKind.Button: Emit("button", ("object", e.Subject), ("enabled", e.On)); break;
+            case TraceKind.Hand: Emit("hand", ("object", e.Subject), ("x", e.X), ("y", e.Y), ("shown", e.On)); break;
+            case TraceKind.Sound: Emit("sound", ("object", e.Subject), ("action", e.On ? "play" : "stop")); break;
+            case TraceKind.Particles: Emit("particles", ("object", e.Subject), ("action", e.On ? "start" : "stop")); break;
+            default: throw new ArgumentOutOfRangeException(nameof(e), e.Kind, "a trace kind with no line format");
+        }
+    }
 
     private void Emit(string kind, params (string Key, object Value)[] fields)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Diagnostics;
 using CakeFactory.Engine.Scenes;
 
 namespace CakeFactory.Engine.Input;

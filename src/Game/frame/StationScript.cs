@@ -1,5 +1,6 @@
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Diagnostics;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Engine.Tweening;
 using CakeFactory.Game.Ads;

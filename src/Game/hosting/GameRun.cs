@@ -63,14 +63,10 @@ public static class HeadlessRun
     /// <summary>Passes the trace on and prints the log lines, as the window's console does.</summary>
     private sealed class ConsoleMirror(ITrace inner, TextWriter output) : ITrace
     {
-        public void Scene(string name, int buildIndex) => inner.Scene(name, buildIndex);
-        public void Log(string text) { inner.Log(text); output.WriteLine(text); }
-        public void Tap(string obj) => inner.Tap(obj);
-        public void Press(string obj) => inner.Press(obj);
-        public void Release(string obj) => inner.Release(obj);
-        public void Button(string obj, bool enabled) => inner.Button(obj, enabled);
-        public void Hand(string obj, float x, float y, bool shown) => inner.Hand(obj, x, y, shown);
-        public void Sound(string obj, bool play) => inner.Sound(obj, play);
-        public void Particles(string obj, bool start) => inner.Particles(obj, start);
+        public void Record(in TraceEvent e)
+        {
+            inner.Record(e);
+            if (e.Kind == TraceKind.Log) output.WriteLine(e.Subject);
+        }
     }
 }

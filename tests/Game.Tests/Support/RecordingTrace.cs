@@ -3,31 +3,21 @@ using CakeFactory.Engine.Diagnostics;
 
 namespace CakeFactory.Game.Tests.Support;
 
-/// <summary>One trace event as a test reads it.</summary>
-public sealed record TraceEvent(long Frame, double Time, string Kind, string Object, bool On = false, float X = 0, float Y = 0);
+/// <summary>One trace event as a test reads it: the kind in the trace file's lower-case words.</summary>
+public sealed record Seen(long Frame, double Time, string Kind, string Object, bool On = false, float X = 0, float Y = 0);
 
 /// <summary>Keeps every trace event in memory, stamped with the frame and game time.</summary>
 public sealed class RecordingTrace(GameClock clock) : ITrace
 {
-    public List<TraceEvent> Events { get; } = [];
+    public List<Seen> Events { get; } = [];
 
-    private void Add(string kind, string obj, bool on = false, float x = 0, float y = 0) =>
-        Events.Add(new TraceEvent(clock.Frame, clock.TimeSeconds, kind, obj, on, x, y));
+    public void Record(in TraceEvent e) =>
+        Events.Add(new Seen(clock.Frame, clock.TimeSeconds, e.Kind.ToString().ToLowerInvariant(), e.Subject, e.On, e.X, e.Y));
 
-    public void Scene(string name, int buildIndex) => Add("scene", name);
-    public void Log(string text) => Add("log", text);
-    public void Tap(string obj) => Add("tap", obj);
-    public void Press(string obj) => Add("press", obj);
-    public void Release(string obj) => Add("release", obj);
-    public void Button(string obj, bool enabled) => Add("button", obj, enabled);
-    public void Hand(string obj, float x, float y, bool shown) => Add("hand", obj, shown, x, y);
-    public void Sound(string obj, bool play) => Add("sound", obj, play);
-    public void Particles(string obj, bool start) => Add("particles", obj, start);
-
-    public IEnumerable<TraceEvent> Of(string kind) => Events.Where(e => e.Kind == kind);
+    public IEnumerable<Seen> Of(string kind) => Events.Where(e => e.Kind == kind);
 
     /// <summary>The last event of a kind (and object) that came before <paramref name="anchor"/>.</summary>
-    public TraceEvent? LastBefore(TraceEvent anchor, string kind, string? obj = null) =>
+    public Seen? LastBefore(Seen anchor, string kind, string? obj = null) =>
         Events.Take(Events.IndexOf(anchor)).LastOrDefault(e => e.Kind == kind && (obj is null || e.Object == obj));
 }
 

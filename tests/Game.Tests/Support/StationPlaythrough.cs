@@ -40,7 +40,7 @@ public sealed class StationPlaythrough
     public TracedGame Game { get; }
     public HeadlessHost Host => Game.Host;
     public RecordingTrace Trace => Game.Trace;
-    public List<TraceEvent> Taps { get; }
+    public List<Seen> Taps { get; }
     /// <summary>How many times the impatient player tapped a control again.</summary>
     public int SecondTaps { get; private set; }
     public IEnumerable<string> Controls => Taps.Select(t => t.Object);
@@ -48,7 +48,7 @@ public sealed class StationPlaythrough
     private bool Left => Game.Trace.Of("scene").Any(e => e.Object == "LoadingScene");
 
     /// <summary>The tap of a step (counted from 1).</summary>
-    public TraceEvent Tap(int step) => Taps[step - 1];
+    public Seen Tap(int step) => Taps[step - 1];
 
     /// <summary>Where the hint hand stood just before the tap of a step; null when it was hidden.</summary>
     public (float X, float Y)? HandAt(int step)
