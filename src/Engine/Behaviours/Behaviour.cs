@@ -36,7 +36,7 @@ public abstract class Behaviour : Component
         var method = MethodTable.Find(GetType(), methodName);
         if (method is null)
         {
-            Log.Write($"{GetType().Name}: no sequence or method named '{methodName}'");
+            Log.Miss($"{GetType().Name}: no sequence or method named '{methodName}'");
             return;
         }
         if (method.ReturnType == typeof(IEnumerator<Wait>))
@@ -51,7 +51,7 @@ public abstract class Behaviour : Component
         var method = MethodTable.Find(GetType(), methodName);
         if (method is null)
         {
-            Log.Write($"{GetType().Name}: no method named '{methodName}' to call later");
+            Log.Miss($"{GetType().Name}: no method named '{methodName}' to call later");
             return;
         }
         Scene.Delayed.Add(this, method, delaySeconds);

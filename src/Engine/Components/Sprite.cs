@@ -28,7 +28,7 @@ public sealed class Sprite : Component
     {
         if (Scene.World.Art is { } catalog && !catalog.Contains(art))
         {
-            Scene.World.Log.Write($"sprite '{GameObject.Name}': no art named '{art}'");
+            Scene.World.Log.Miss($"sprite '{GameObject.Name}': no art named '{art}'");
             return;
         }
         Art = art;

@@ -104,13 +104,13 @@ public sealed class World
     public void LoadScene(string name)
     {
         if (_byName.TryGetValue(name, out var source)) _pendingLoad = source;
-        else Log.Write($"scene '{name}' is not in the build; staying on '{CurrentScene?.Name}'");
+        else Log.Miss($"scene '{name}' is not in the build; staying on '{CurrentScene?.Name}'");
     }
 
     public void LoadScene(int buildIndex)
     {
         if (_byIndex.TryGetValue(buildIndex, out var source)) _pendingLoad = source;
-        else Log.Write($"no scene at build index {buildIndex}; staying on '{CurrentScene?.Name}'");
+        else Log.Miss($"no scene at build index {buildIndex}; staying on '{CurrentScene?.Name}'");
     }
 
     /// <summary>Keeps the object (and its children) alive across scene loads.</summary>

@@ -76,7 +76,7 @@ public sealed class TavrinAds : Behaviour
         get
         {
             var manager = GameObject.GetComponent<AdsManager>();
-            if (manager is null) Log.Write($"{GameObject.Name}: TavrinAds has no AdsManager beside it");
+            if (manager is null) Log.Miss($"{GameObject.Name}: TavrinAds has no AdsManager beside it");
             return manager;
         }
     }

@@ -6,7 +6,8 @@ namespace CakeFactory.Game.Frame;
 /// and nowhere else: creating a world begins a run (<see cref="Hosting.GameContent.CreateWorld"/> calls
 /// <see cref="BeginRun"/>), every class-wide name then reads and writes that run's values, and they live until
 /// the next world is created. A run belongs to the thread that created its world (the game's main thread, or
-/// one test), so tests on other threads each see a run of their own and need no resets.
+/// one test), so tests on other threads each see a run of their own and need no resets. The world keeps its run
+/// as a service, so a host that steps it from another thread first enters it (<see cref="Enter"/>).
 /// </summary>
 public sealed class RunState
 {
@@ -19,8 +20,11 @@ public sealed class RunState
     /// <summary>The run of this thread; one is begun on first use if no world has been created yet.</summary>
     public static RunState Current => current ??= new RunState();
 
-    /// <summary>Starts a run with fresh values: every slot is created anew on its first use.</summary>
-    public static void BeginRun() => current = new RunState();
+    /// <summary>Starts a run with fresh values on this thread: every slot is created anew on its first use.</summary>
+    public static RunState BeginRun() => current = new RunState();
+
+    /// <summary>Makes an existing run the current one on this thread.</summary>
+    public static void Enter(RunState run) => current = run;
 
     /// <summary>This run's one object of type <typeparamref name="T"/>, made by <paramref name="create"/> on first use.</summary>
     public T Get<T>(Func<T> create) where T : class

@@ -26,7 +26,7 @@ public abstract class StationScript : Behaviour
     protected GameObject? Obj(string name)
     {
         var o = Find(name);
-        if (o is null) Log.Write($"{Scene.Name}: no object named '{name}'");
+        if (o is null) Log.Miss($"{Scene.Name}: no object named '{name}'");
         return o;
     }
 
@@ -35,7 +35,7 @@ public abstract class StationScript : Behaviour
         var o = Obj(name);
         if (o is null) return null;
         var part = o.GetComponent<T>();
-        if (part is null) Log.Write($"{Scene.Name}: object '{name}' has no {typeof(T).Name}");
+        if (part is null) Log.Miss($"{Scene.Name}: object '{name}' has no {typeof(T).Name}");
         return part;
     }
 
@@ -174,7 +174,7 @@ public abstract class StationScript : Behaviour
     {
         var where = $"{Scene.Name}.settings.{settingName}";
         if (Scene.Settings.TryGetValue(settingName, out var link)) Links.Open(World, link, where);
-        else Log.Write($"{where}: the scene has no such link");
+        else Log.Miss($"{where}: the scene has no such link");
     }
 
     // ---- ad-request port ----

@@ -66,8 +66,8 @@ public sealed class GameContent
     /// <summary>A fresh world with every scene of the build registered; it begins a new run of the game.</summary>
     public World CreateWorld(WorldServices services)
     {
-        RunState.BeginRun();
         var world = new World(services with { Art = Art });
+        world.AddService(RunState.BeginRun());
         foreach (var s in Scenes) world.Register(s);
         return world;
     }

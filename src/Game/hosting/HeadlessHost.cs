@@ -6,6 +6,7 @@ using CakeFactory.Engine.Input;
 using CakeFactory.Engine.Platform;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Game.Ads.Networks;
+using CakeFactory.Game.Frame;
 
 namespace CakeFactory.Game.Hosting;
 
@@ -49,8 +50,14 @@ public sealed class HeadlessHost
     public long Frame => World.Clock.Frame;
 
     /// <summary>One frame with the pointer as given (idle where it last was by default).</summary>
-    public void Step(PointerState? pointer = null) =>
+    public void Step(PointerState? pointer = null)
+    {
+        Enter();
         World.Step(StepSeconds, pointer ?? PointerState.Idle(_pointerScreen));
+    }
+
+    /// <summary>Makes this game's run the current one on the calling thread (a test may read it from another).</summary>
+    public void Enter() => RunState.Enter(World.Service<RunState>()!);
 
     public void Step(int frames)
     {

@@ -117,6 +117,10 @@ public class SceneLifecycleTests
         d.StartSequence("ToString");
         Assert.DoesNotContain(d.Events, e => e.StartsWith("a@"));
         Assert.Contains(w.Log.Lines, l => l.Contains("no sequence or method named 'twoSteps'"));
+        // Each name that found nothing is counted, so a playthrough can assert it missed none.
+        Assert.Equal(2, w.World.Log.Misses);
+        w.World.LoadScene("nowhere");
+        Assert.Equal(3, w.World.Log.Misses);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public class ShippedContentTests
     {
         var host = TestContent.Start(scene);
         host.RunFor(1);
-        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("no object named") || l.Contains(" has no "));
+        Assert.Equal(0, host.World.Log.Misses);
     }
 
     [Theory]

@@ -19,6 +19,6 @@ public class LineTests
         Assert.Equal(["mainmenu", "scene1", "scene2new", "scene2", "scene3", "scene4", "scene5", "scene6", "scene8"], stations);
         // Every forward step after the first went through the loading screen.
         Assert.Equal(8, game.Trace.Of("scene").Count(e => e.Object == "LoadingScene"));
-        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Contains("no object named") || l.Contains(" has no "));
+        Assert.Equal(0, game.Host.World.Log.Misses);
     }
 }

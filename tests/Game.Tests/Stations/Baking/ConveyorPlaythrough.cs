@@ -26,6 +26,10 @@ public sealed class ConveyorPlaythrough
 
     public StationPlaythrough Play { get; }
 
+    /// <summary>The station's playthrough, made once and shared (<see cref="Playthroughs"/>).</summary>
+    public static ConveyorPlaythrough Of(string scene, params string[] watched) =>
+        Playthroughs.Shared(scene, () => new ConveyorPlaythrough(scene, watched), p => p.Play.Host);
+
     /// <summary>The conveyor right after the tap of a step (counted from 1).</summary>
     public Conveyor After(int step) => _byFrame[Play.Tap(step).Frame];
 

@@ -42,7 +42,7 @@ public class ConveyorTests
         }
         Assert.Equal("next", play.Controls.Last());
         // Every name looked up was there, and so was the art the switches swap to.
-        Assert.DoesNotContain(play.Host.Log.Lines, l => l.Contains("no object named") || l.Contains(" has no ") || l.Contains("no art named"));
+        Assert.Equal(0, play.Host.World.Log.Misses);
     }
 
     [Theory]

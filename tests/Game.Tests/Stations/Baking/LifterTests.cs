@@ -31,14 +31,14 @@ public class LifterTests
         { 12, "next", null, null, 2, 2 },
     };
 
-    private static readonly Lazy<ConveyorPlaythrough> Played = new(() => new ConveyorPlaythrough("scene8", Layers));
+    private static ConveyorPlaythrough Played => ConveyorPlaythrough.Of("scene8", Layers);
 
     [Theory]
     [MemberData(nameof(Steps))]
     public void The_bot_lifts_three_layers_onto_the_belt_with_the_hand_on_each_control_and_the_waits_between(
         int step, string control, float? handX, float? handY, double liveAfterSeconds, int layer)
     {
-        var play = Played.Value;
+        var play = Played;
         Assert.Equal(Steps.Select(s => (string)s[1]), play.Play.Controls);
         play.Play.AssertStep(step, control, handX, handY, liveAfterSeconds);
         if (control == "next") return; // the hop leaves the station in that frame
@@ -60,7 +60,7 @@ public class LifterTests
     [Fact]
     public void The_third_switch_off_brings_next_at_once_and_four_seconds_later_leaves_the_lever_off_and_the_hand_hidden()
     {
-        var play = Played.Value.Play;
+        var play = Played.Play;
         Assert.Contains(play.Trace.Of("particles"), e => e.Object == "spi" && e.On && e.Frame == play.Tap(11).Frame);
 
         // The bot leaves at once; a player who lingers sees the lever hint come at 3 s and go again at 4 s.

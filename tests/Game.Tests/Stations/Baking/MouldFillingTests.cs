@@ -36,14 +36,14 @@ public class MouldFillingTests
 
     private static readonly float[] Stops = [10.05f, 21.38f, 32f];
 
-    private static readonly Lazy<ConveyorPlaythrough> Played = new(() => new ConveyorPlaythrough("scene5", [.. Dishes, .. Fillings]));
+    private static ConveyorPlaythrough Played => ConveyorPlaythrough.Of("scene5", [.. Dishes, .. Fillings]);
 
     [Theory]
     [MemberData(nameof(Steps))]
     public void The_bot_fills_three_dishes_with_the_hand_on_each_lever_and_the_waits_between(
         int step, string control, float? handX, float? handY, double liveAfterSeconds, int dish)
     {
-        var play = Played.Value;
+        var play = Played;
         Assert.Equal(Steps.Select(s => (string)s[1]), play.Play.Controls);
         play.Play.AssertStep(step, control, handX, handY, liveAfterSeconds);
         if (control == "next") return; // the hop leaves the station in that frame
@@ -68,7 +68,7 @@ public class MouldFillingTests
     [Fact]
     public void The_last_filling_brings_next_in_seven_seconds_after_it_starts_and_leaves_both_levers_off()
     {
-        var play = Played.Value.Play;
+        var play = Played.Play;
         var start = play.Tap(10);
         var spiral = play.Trace.Of("particles").Single(e => e.Object == "spi" && e.On);
         Assert.Equal(start.Time + 7, spiral.Time, 1.5 * Frame);
@@ -78,7 +78,7 @@ public class MouldFillingTests
         Assert.Null(play.HandAt(12));
         Assert.False(play.Trace.LastBefore(play.Tap(12), "button", "wall1")!.On);
         Assert.False(play.Trace.LastBefore(play.Tap(12), "button", "wall")!.On);
-        Assert.False(Played.Value.After(11).WheelsTurning);
+        Assert.False(Played.After(11).WheelsTurning);
     }
 
     [Theory]

@@ -30,14 +30,14 @@ public class OvenTests
         { 12, "next", null, null, 2, 2 },
     };
 
-    private static readonly Lazy<ConveyorPlaythrough> Played = new(() => new ConveyorPlaythrough("scene6", Dishes));
+    private static ConveyorPlaythrough Played => ConveyorPlaythrough.Of("scene6", Dishes);
 
     [Theory]
     [MemberData(nameof(Steps))]
     public void The_bot_bakes_three_cakes_with_the_hand_on_each_control_and_the_waits_between(
         int step, string control, float? handX, float? handY, double liveAfterSeconds, int cake)
     {
-        var play = Played.Value;
+        var play = Played;
         Assert.Equal(Steps.Select(s => (string)s[1]), play.Play.Controls);
         play.Play.AssertStep(step, control, handX, handY, liveAfterSeconds);
         if (control == "next") return; // the hop leaves the station in that frame
@@ -53,7 +53,7 @@ public class OvenTests
     [Fact]
     public void Steam_starts_at_the_end_of_every_bake_and_is_never_stopped_and_next_comes_at_the_third_switch_off()
     {
-        var play = Played.Value.Play;
+        var play = Played.Play;
         var steam = play.Trace.Of("particles").Where(e => e.Object == "Steam").ToList();
         Assert.All(steam, e => Assert.True(e.On));
         // Each start is in the frame the switch became live for switching off.

@@ -6,7 +6,7 @@ using CakeFactory.Game.Tests.Support;
 namespace CakeFactory.Game.Tests.Stations.Baking;
 
 /// <summary>The stock pot on the stove, played by the bot and poked at its edges.</summary>
-public class StockPotTests
+public class StockPotTests() : StationChainTests("scene4", Steps)
 {
     private const double Frame = StationPlaythrough.Frame;
     private static readonly string[] Steam = ["stock", .. Enumerable.Range(1, 12).Select(i => $"stock ({i})")];
@@ -22,22 +22,11 @@ public class StockPotTests
         { 4, "next", null, null, 2 + 2 + 2 },
     };
 
-    private static readonly Lazy<StationPlaythrough> Played = new(() => new StationPlaythrough("scene4"));
-
-    [Theory]
-    [MemberData(nameof(Steps))]
-    public void The_bot_plays_the_chain_with_the_hand_on_each_control_and_the_waits_between(
-        int step, string control, float? handX, float? handY, double liveAfterSeconds)
-    {
-        var play = Played.Value;
-        Assert.Equal(Steps.Select(s => (string)s[1]), play.Controls);
-        play.AssertStep(step, control, handX, handY, liveAfterSeconds);
-    }
 
     [Fact]
     public void All_thirteen_steams_start_a_second_after_the_knob_is_turned_on_and_all_stop_when_it_is_turned_off()
     {
-        var play = Played.Value;
+        var play = Play;
         var (on, off) = (play.Tap(1), play.Tap(2));
         var events = play.Trace.Of("particles").Where(e => e.Object.StartsWith("stock", StringComparison.Ordinal)).ToList();
         var starts = events.Where(e => e.On).ToList();

@@ -5,7 +5,7 @@ using CakeFactory.Game.Tests.Support;
 namespace CakeFactory.Game.Tests.Stations.Batter;
 
 /// <summary>The salt, sugar, vanilla and cream station, played by the bot and poked at its edges.</summary>
-public class FirstBowlTests
+public class FirstBowlTests() : StationChainTests("scene1", Steps)
 {
     private const double Frame = 1.0 / 60;
     private const double FadeSeconds = 334 * Frame;
@@ -31,22 +31,11 @@ public class FirstBowlTests
         { 13, "next", null, null, 3.5 + 2 + 2 },
     };
 
-    private static readonly Lazy<StationPlaythrough> Played = new(() => new StationPlaythrough("scene1"));
-
-    [Theory]
-    [MemberData(nameof(Steps))]
-    public void The_bot_plays_the_chain_with_the_hand_on_each_control_and_the_waits_between(
-        int step, string control, float? handX, float? handY, double enabledAfterSeconds)
-    {
-        var play = Played.Value;
-        Assert.Equal(Steps.Select(s => (string)s[1]), play.Controls);
-        play.AssertStep(step, control, handX, handY, enabledAfterSeconds);
-    }
 
     [Fact]
     public void Only_one_switch_is_enabled_at_a_time()
     {
-        var game = Played.Value;
+        var game = Play;
         var enabled = new HashSet<string>();
         foreach (var e in game.Trace.Of("button"))
         {
@@ -58,16 +47,15 @@ public class FirstBowlTests
     [Fact]
     public void The_next_hop_names_scene_number_1_and_asks_for_the_loading_screen()
     {
-        var game = Played.Value;
+        var game = Play;
         Assert.Equal(1, LoadingScene.SceneNumber);
         Assert.Contains(game.Trace.Of("sound"), e => e.Object == "clicksound" && e.On);
-        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Contains("no object named"));
     }
 
     [Fact]
     public void The_second_salt_press_stops_the_pouring_sound_while_sugar_still_pours_and_the_sugar_press_stops_it_again()
     {
-        var game = Played.Value;
+        var game = Play;
         var (f3, f4) = (game.Tap(3).Frame, game.Tap(4).Frame);
         Assert.Contains(game.Trace.Events, e => e.Frame == f3 && e.Kind == "sound" && e.Object == "drop" && !e.On);
         Assert.Contains(game.Trace.Events, e => e.Frame == f3 && e.Kind == "log" && e.Object == "freeze");

@@ -4,7 +4,7 @@ using CakeFactory.Game.Tests.Support;
 namespace CakeFactory.Game.Tests.Stations.Batter;
 
 /// <summary>The mixer station, played by the bot; its countdown is in <see cref="BeatingCountdownTests"/>.</summary>
-public class MixerTests
+public class MixerTests() : StationChainTests("scene3", Steps)
 {
     /// <summary>The chain: control, hint hand then (null: hidden), seconds from the previous tap until it was live.</summary>
     public static TheoryData<int, string, float?, float?, double> Steps => new()
@@ -17,22 +17,11 @@ public class MixerTests
         { 5, "next", null, null, 3.5 + 2 + 2 },
     };
 
-    private static readonly Lazy<StationPlaythrough> Played = new(() => new StationPlaythrough("scene3"));
-
-    [Theory]
-    [MemberData(nameof(Steps))]
-    public void The_bot_plays_the_chain_with_the_hand_on_each_control_and_the_waits_between(
-        int step, string control, float? handX, float? handY, double liveAfterSeconds)
-    {
-        var play = Played.Value;
-        Assert.Equal(Steps.Select(s => (string)s[1]), play.Controls);
-        play.AssertStep(step, control, handX, handY, liveAfterSeconds);
-    }
 
     [Fact]
     public void Raising_the_beaters_logs_its_lines_and_next_names_scene_number_4()
     {
-        var play = Played.Value;
+        var play = Play;
         var raise = play.Tap(4);
         var lines = play.Trace.Of("log").Where(e => e.Frame >= raise.Frame).Select(e => (e.Object, e.Time - raise.Time)).ToList();
         Assert.Equal("errorr", lines[0].Object);

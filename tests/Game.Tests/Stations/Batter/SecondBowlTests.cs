@@ -5,7 +5,7 @@ using CakeFactory.Game.Tests.Support;
 namespace CakeFactory.Game.Tests.Stations.Batter;
 
 /// <summary>The second bowl (salt, sugar, baking soda, cocoa), played by the bot; its countdown is in <see cref="BeatingCountdownTests"/>.</summary>
-public class SecondBowlTests
+public class SecondBowlTests() : StationChainTests("scene2new", Steps)
 {
     private const double Frame = StationPlaythrough.Frame;
     private const double FadeSeconds = 334 * Frame;
@@ -29,25 +29,13 @@ public class SecondBowlTests
         { 13, "next", null, null, 3.5 + 2 + 2 },
     };
 
-    private static readonly Lazy<StationPlaythrough> Played = new(() => new StationPlaythrough("scene2new"));
-
-    [Theory]
-    [MemberData(nameof(Steps))]
-    public void The_bot_plays_the_chain_with_the_hand_on_each_control_and_the_waits_between(
-        int step, string control, float? handX, float? handY, double liveAfterSeconds)
-    {
-        var play = Played.Value;
-        Assert.Equal(Steps.Select(s => (string)s[1]), play.Controls);
-        play.AssertStep(step, control, handX, handY, liveAfterSeconds);
-    }
 
     [Fact]
     public void Next_names_scene_number_2_and_the_loading_screen_comes()
     {
-        var play = Played.Value;
+        var play = Play;
         Assert.Equal(2, LoadingScene.SceneNumber);
         Assert.Equal("LoadingScene", play.Host.Scene.Name);
-        Assert.DoesNotContain(play.Host.Log.Lines, l => l.Contains("no object named") || l.Contains(" has no "));
     }
 
     [Theory]

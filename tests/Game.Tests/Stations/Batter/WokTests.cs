@@ -37,12 +37,13 @@ public class WokTests
         { 10, "wall3", -4.12f, 1.93f, 3 + FadeSeconds },
     };
 
-    private static readonly Lazy<TracedGame> Played = new(() => PlayToNext(count: 0, ct: 0));
+    private static TracedGame Played => Playthroughs.Shared("scene2", () => PlayToNext(count: 0, ct: 0), g => g.Host);
 
+    /// <param name="count">What an earlier visit left in the drop counters before the station starts.</param>
     private static TracedGame PlayToNext(int count, int ct)
     {
-        (GameManager.Instance.count, GameManager.Instance.ct) = (count, ct);
         var game = new TracedGame("scene2");
+        (GameManager.Instance.count, GameManager.Instance.ct) = (count, ct);
         var done = game.PlayUntil(() => game.Trace.Of("tap").Any(t => t.Object == "next"));
         Assert.True(done, $"the bot got stuck: {game.Bot.LastHint}");
         game.Host.Step();
@@ -55,7 +56,7 @@ public class WokTests
     public void The_bot_plays_the_chain_with_the_hand_on_each_control_and_the_waits_between(
         int step, string control, float handX, float handY, double enabledAfterSeconds)
     {
-        var game = Played.Value;
+        var game = Played;
         var taps = game.Trace.Of("tap").ToList();
         Assert.Equal([.. Steps.Select(s => (string)s[1]), "next"], taps.Select(t => t.Object));
         var tap = taps[step - 1];
@@ -73,7 +74,7 @@ public class WokTests
     [Fact]
     public void The_bot_carries_the_four_bottles_into_their_places()
     {
-        var game = Played.Value;
+        var game = Played;
         Assert.Equal(Drops.Select(d => d.Item), game.Bot.Carried);
         foreach (var (item, slot, point) in Drops)
         {
@@ -83,13 +84,13 @@ public class WokTests
             Assert.Contains(game.Trace.Of("log"), e => e.Object == $"gameObject:{slot}");
         }
         Assert.Equal(["count=1", "count=2", "count=3", "count=4"], game.Trace.Of("log").Select(e => e.Object).Where(l => l.StartsWith("count=")));
-        Assert.DoesNotContain(game.Host.Log.Lines, l => l.Contains("no object named") || l.Contains(" has no "));
+        Assert.Equal(0, game.Host.World.Log.Misses);
     }
 
     [Fact]
     public void Only_one_control_is_enabled_at_a_time()
     {
-        var game = Played.Value;
+        var game = Played;
         var enabled = new HashSet<string>();
         foreach (var e in game.Trace.Of("button"))
         {

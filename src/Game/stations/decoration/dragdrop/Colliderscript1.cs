@@ -218,7 +218,7 @@ public class Colliderscript1 : StationScript, ITriggerReceiver
     private T? Controller<T>(string objectName) where T : Behaviour
     {
         var controller = Obj(objectName)?.GetComponent<T>();
-        if (controller is null) Log.Write($"{Scene.Name}: '{objectName}' carries no {typeof(T).Name}");
+        if (controller is null) Log.Miss($"{Scene.Name}: '{objectName}' carries no {typeof(T).Name}");
         return controller;
     }
 
@@ -235,6 +235,6 @@ public class Colliderscript1 : StationScript, ITriggerReceiver
                 b.StartSequence(method);
                 return;
             }
-        Log.Write($"{Scene.Name}: no controller on '{objectName}' has '{method}'");
+        Log.Miss($"{Scene.Name}: no controller on '{objectName}' has '{method}'");
     }
 }
