@@ -118,19 +118,62 @@ public sealed class SecoAdView : BannerAd
     }
 }
 
-public sealed class SecoInterstitialAd
+/// <summary>
+/// What the secondary network's interstitial and rewarded video share: loading through the network's lifetime,
+/// showing once per load on the ad screen, and handing its events out on later frames. Each kind names its own
+/// callbacks, as the network does.
+/// </summary>
+public abstract class SecoFullScreenAd
 {
     private readonly AdBackend _ads;
     private readonly SecoLifetime _life;
+    private readonly FullScreenKind _kind;
 
-    internal SecoInterstitialAd(AdBackend ads, string placementId)
+    private protected SecoFullScreenAd(AdBackend ads, string placementId, string lifetimeKind, FullScreenKind kind)
     {
         _ads = ads;
+        _kind = kind;
         PlacementId = placementId;
-        _life = new SecoLifetime(ads, "interstitial", placementId);
+        _life = new SecoLifetime(ads, lifetimeKind, placementId);
     }
 
     public string PlacementId { get; }
+    public bool IsDisposed => _life.IsDisposed;
+    public bool IsLoaded => _life.IsLoaded;
+
+    public void Register(GameObject owner) => _life.Register(owner);
+
+    public void LoadAd() => _life.Load(Loaded, Failed);
+
+    /// <summary>Shows the loaded ad; false, and nothing happens, when none is loaded or the ad is disposed.</summary>
+    public bool Show()
+    {
+        if (!_life.IsLoaded || _life.IsDisposed) return false;
+        _life.IsLoaded = false;
+        _life.RecordShow();
+        var seconds = _kind == FullScreenKind.Video ? _ads.Settings.VideoSeconds : 0;
+        _ads.Screen.Open(new FullScreenAd(AdNetworkKind.Secondary, _kind, PlacementId, seconds,
+            closed: _ => { foreach (var e in ClosedEvents()) _life.Later(e); },
+            clicked: () => _life.Later(Clicked)));
+        _life.Later(Impression);
+        return true;
+    }
+
+    public void Dispose() => _life.Dispose();
+
+    private protected abstract void Loaded();
+    private protected abstract void Failed(string error);
+    private protected abstract void Impression();
+    private protected abstract void Clicked();
+    /// <summary>The events a close hands out, in order.</summary>
+    private protected abstract IEnumerable<Action> ClosedEvents();
+}
+
+public sealed class SecoInterstitialAd : SecoFullScreenAd
+{
+    internal SecoInterstitialAd(AdBackend ads, string placementId)
+        : base(ads, placementId, "interstitial", FullScreenKind.Interstitial) { }
+
     public Action? InterstitialAdDidLoad { get; set; }
     public Action<string>? InterstitialAdDidFailWithError { get; set; }
     public Action? InterstitialAdWillLogImpression { get; set; }
@@ -139,69 +182,28 @@ public sealed class SecoInterstitialAd
     /// <summary>The ad's activity has gone; after a close it follows the close callback.</summary>
     public Action? InterstitialAdActivityDestroyed { get; set; }
 
-    public bool IsDisposed => _life.IsDisposed;
-    public bool IsLoaded => _life.IsLoaded;
-
-    public void Register(GameObject owner) => _life.Register(owner);
-
-    public void LoadAd() => _life.Load(() => InterstitialAdDidLoad?.Invoke(), e => InterstitialAdDidFailWithError?.Invoke(e));
-
-    public bool Show()
-    {
-        if (!_life.IsLoaded || _life.IsDisposed) return false;
-        _life.IsLoaded = false;
-        _life.RecordShow();
-        _ads.Screen.Open(new FullScreenAd(AdNetworkKind.Secondary, FullScreenKind.Interstitial, PlacementId, 0,
-            closed: _ =>
-            {
-                _life.Later(() => InterstitialAdDidClose?.Invoke());
-                _life.Later(() => InterstitialAdActivityDestroyed?.Invoke());
-            },
-            clicked: () => _life.Later(() => InterstitialAdDidClick?.Invoke())));
-        _life.Later(() => InterstitialAdWillLogImpression?.Invoke());
-        return true;
-    }
-
-    public void Dispose() => _life.Dispose();
+    private protected override void Loaded() => InterstitialAdDidLoad?.Invoke();
+    private protected override void Failed(string error) => InterstitialAdDidFailWithError?.Invoke(error);
+    private protected override void Impression() => InterstitialAdWillLogImpression?.Invoke();
+    private protected override void Clicked() => InterstitialAdDidClick?.Invoke();
+    private protected override IEnumerable<Action> ClosedEvents() =>
+        [() => InterstitialAdDidClose?.Invoke(), () => InterstitialAdActivityDestroyed?.Invoke()];
 }
 
-public sealed class SecoRewardedVideoAd
+public sealed class SecoRewardedVideoAd : SecoFullScreenAd
 {
-    private readonly AdBackend _ads;
-    private readonly SecoLifetime _life;
-
     internal SecoRewardedVideoAd(AdBackend ads, string placementId)
-    {
-        _ads = ads;
-        PlacementId = placementId;
-        _life = new SecoLifetime(ads, "rewarded", placementId);
-    }
+        : base(ads, placementId, "rewarded", FullScreenKind.Video) { }
 
-    public string PlacementId { get; }
     public Action? RewardedVideoAdDidLoad { get; set; }
     public Action<string>? RewardedVideoAdDidFailWithError { get; set; }
     public Action? RewardedVideoAdWillLogImpression { get; set; }
     public Action? RewardedVideoAdDidClick { get; set; }
     public Action? RewardedVideoAdDidClose { get; set; }
 
-    public bool IsDisposed => _life.IsDisposed;
-    public bool IsLoaded => _life.IsLoaded;
-
-    public void Register(GameObject owner) => _life.Register(owner);
-
-    public void LoadAd() => _life.Load(() => RewardedVideoAdDidLoad?.Invoke(), e => RewardedVideoAdDidFailWithError?.Invoke(e));
-
-    public bool Show()
-    {
-        if (!_life.IsLoaded || _life.IsDisposed) return false;
-        _life.IsLoaded = false;
-        _life.RecordShow();
-        _ads.Screen.Open(new FullScreenAd(AdNetworkKind.Secondary, FullScreenKind.Video, PlacementId, _ads.Settings.VideoSeconds,
-            closed: _ => _life.Later(() => RewardedVideoAdDidClose?.Invoke()),
-            clicked: () => _life.Later(() => RewardedVideoAdDidClick?.Invoke())));
-        _life.Later(() => RewardedVideoAdWillLogImpression?.Invoke());
-        return true;
-    }
-
-    public void Dispose() => _life.Dispose();
+    private protected override void Loaded() => RewardedVideoAdDidLoad?.Invoke();
+    private protected override void Failed(string error) => RewardedVideoAdDidFailWithError?.Invoke(error);
+    private protected override void Impression() => RewardedVideoAdWillLogImpression?.Invoke();
+    private protected override void Clicked() => RewardedVideoAdDidClick?.Invoke();
+    private protected override IEnumerable<Action> ClosedEvents() => [() => RewardedVideoAdDidClose?.Invoke()];
 }

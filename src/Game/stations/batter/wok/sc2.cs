@@ -40,17 +40,28 @@ public class sc2 : StationScript
 
     private static GameManager GM => GameManager.Instance;
 
-    /// <summary>A liquid machine: comes down, pours on the first tap of its switch, stops and leaves on the second.</summary>
+    private delegate ref bool LatchOf(GameManager gm);
+
+    /// <summary>
+    /// A liquid machine: comes down to <paramref name="DownY"/>, pours on the first tap of its switch (its layer fades
+    /// in once <paramref name="Latch"/> is set), stops and goes back up to <paramref name="UpY"/> on the second.
+    /// </summary>
     private sealed record LiquidMachine(
         string Machine, string Switch, float HandX, float HandY,
         string StartParticles, string PourParticles, string StopParticles, string PourSound,
-        string FadeSequence, string ExitSequence);
+        string FadeSequence, string ExitSequence, string ArmSequence,
+        string Layer, LatchOf Latch, float DownY, float UpY);
 
     private static readonly LiquidMachine Water = new("watermachine", "buttonw", -4.12f, 2.51f,
-        "wst", "waterparticle", "ws", "saltdropping", "visiblewater", "reversewatermachine");
+        "wst", "waterparticle", "ws", "saltdropping", nameof(visiblewater), nameof(reversewatermachine), nameof(wok4),
+        "waterlayer", static gm => ref gm.start_ani6, DownY: 2.57f, UpY: 6.16f);
 
     private static readonly LiquidMachine Oil = new("oilmachine", "wall3", -4.12f, 1.93f,
-        "oilst", "oilparticle", "oils", "oilsound", "visibleoil", "reverseoilmachine");
+        "oilst", "oilparticle", "oils", "oilsound", nameof(visibleoil), nameof(reverseoilmachine), nameof(wok5),
+        "oillayer", static gm => ref gm.start_ani7, DownY: 2.3f, UpY: 4.97f);
+
+    /// <summary>In the order their fades are checked every frame.</summary>
+    private static readonly LiquidMachine[] Liquids = [Water, Oil];
 
     private static readonly string[] Items = ["drag1", "drag2", "drag3", "drag4"];
     private static readonly string[] Slots = ["mcollider1", "mcollider2", "mcollider3", "mcollider4"];
@@ -74,7 +85,7 @@ public class sc2 : StationScript
         Play("machinemoving");
         Slide("cocomachine", 2.71f);
         Slide("flourmachine", 2.37f);
-        StartSequence("wok");
+        StartSequence(nameof(wok));
     }
 
     /// <summary>The layer fade-ins; each latch is tested on its own, every frame.</summary>
@@ -86,17 +97,12 @@ public class sc2 : StationScript
             PointHand(-4.78f, 1.94f);
             EnableButton("onfloor");
         }
-        if (GM.start_ani6 && FadeGroup("waterlayer"))
+        foreach (var m in Liquids)
         {
-            GM.start_ani6 = false;
-            PointHand(Water.HandX, Water.HandY);
-            EnableButton(Water.Switch);
-        }
-        if (GM.start_ani7 && FadeGroup("oillayer"))
-        {
-            GM.start_ani7 = false;
-            PointHand(Oil.HandX, Oil.HandY);
-            EnableButton(Oil.Switch);
+            if (!m.Latch(GM) || !FadeGroup(m.Layer)) continue;
+            m.Latch(GM) = false;
+            PointHand(m.HandX, m.HandY);
+            EnableButton(m.Switch);
         }
     }
 
@@ -137,7 +143,7 @@ public class sc2 : StationScript
             HideHand();
             mirrorparticlec?.Show();
             StartParticles("cocoparticles");
-            StartSequence("visiblecoco");
+            StartSequence(nameof(visiblecoco));
             GM.flag8 = false;
         }
         else
@@ -146,7 +152,7 @@ public class sc2 : StationScript
             HideHand();
             StartParticles("cocos");
             StopParticles("cocoparticles");
-            StartSequence("reversemachine");
+            StartSequence(nameof(reversemachine));
         }
     }
 
@@ -169,7 +175,7 @@ public class sc2 : StationScript
         Play("machinemoving");
         Slide("flourmachine", 4.51f);
         Slide("cocomachine", 5.29f);
-        StartSequence("eggmachine");
+        StartSequence(nameof(eggmachine));
     }
 
     // ---- egg ----
@@ -186,7 +192,7 @@ public class sc2 : StationScript
         Show("pipeegg");
         Show("e2");
         GM.flag9 = false;
-        StartSequence("wok2");
+        StartSequence(nameof(wok2));
     }
 
     public void oneggbutton()
@@ -198,7 +204,7 @@ public class sc2 : StationScript
         HideHand();
         Slide("pipeegg", -3.08f);
         GM.flag10 = false;
-        StartSequence("reverseeggmachine");
+        StartSequence(nameof(reverseeggmachine));
     }
 
     private IEnumerator<Wait> eggmachine()
@@ -206,7 +212,7 @@ public class sc2 : StationScript
         yield return Wait.For(2);
         Play("machinemoving");
         Slide(egger, 1.77f);
-        StartSequence("enabler");
+        StartSequence(nameof(enabler));
     }
 
     private IEnumerator<Wait> enabler()
@@ -231,7 +237,7 @@ public class sc2 : StationScript
         yield return Wait.For(1);
         Slide(egger, 4.64f);
         Play("machinemoving");
-        StartSequence("watermachine");
+        StartSequence(nameof(watermachine));
     }
 
     // ---- water and oil ----
@@ -279,54 +285,59 @@ public class sc2 : StationScript
         PointHand(m.HandX, m.HandY);
     }
 
+    private void Arrive(LiquidMachine m)
+    {
+        Play("machinemoving");
+        Slide(m.Machine, m.DownY);
+        StartSequence(m.ArmSequence);
+    }
+
+    private void Leave(LiquidMachine m)
+    {
+        Play("machinemoving");
+        Slide(m.Machine, m.UpY);
+    }
+
+    /// <summary>The machine's layer starts to fade in 3 s after it started pouring.</summary>
+    private static IEnumerator<Wait> LatchFade(LiquidMachine m)
+    {
+        yield return Wait.For(3);
+        m.Latch(GM) = true;
+    }
+
     private IEnumerator<Wait> watermachine()
     {
         yield return Wait.For(1);
         Play("liquidingred");
         yield return Wait.For(2);
-        Play("machinemoving");
-        Slide(Water.Machine, 2.57f);
-        StartSequence("wok4");
+        Arrive(Water);
     }
 
     private IEnumerator<Wait> wok4() => ArmSwitch(Water);
-
-    private IEnumerator<Wait> visiblewater()
-    {
-        yield return Wait.For(3);
-        GM.start_ani6 = true;
-    }
+    private IEnumerator<Wait> visiblewater() => LatchFade(Water);
 
     private IEnumerator<Wait> reversewatermachine()
     {
         yield return Wait.For(3.5f);
-        Play("machinemoving");
-        Slide(Water.Machine, 6.16f);
+        Leave(Water);
         yield return Wait.For(3.5f);
-        StartSequence("oilmachine");
+        StartSequence(nameof(oilmachine));
     }
 
     private IEnumerator<Wait> oilmachine()
     {
         yield return Wait.For(0.1f);
-        Play("machinemoving");
-        Slide(Oil.Machine, 2.3f);
-        StartSequence("wok5");
+        Arrive(Oil);
     }
 
     private IEnumerator<Wait> wok5() => ArmSwitch(Oil);
+    private IEnumerator<Wait> visibleoil() => LatchFade(Oil);
 
-    private IEnumerator<Wait> visibleoil()
-    {
-        yield return Wait.For(3);
-        GM.start_ani7 = true;
-    }
-
+    /// <summary>The oil machine leaves, the wok rolls aside and the four bottles come out for the milk machine.</summary>
     private IEnumerator<Wait> reverseoilmachine()
     {
         yield return Wait.For(2);
-        Play("machinemoving");
-        Slide(Oil.Machine, 4.97f);
+        Leave(Oil);
         yield return Wait.For(3.5f);
         Move("bg", TweenRecipes.SlideX(-3.25f));
         yield return Wait.For(2);
@@ -346,7 +357,7 @@ public class sc2 : StationScript
     {
         if (GM.count != 4) return;
         foreach (var slot in Slots) Bob(slot);
-        StartSequence("next");
+        StartSequence(nameof(next));
     }
 
     private IEnumerator<Wait> move()
