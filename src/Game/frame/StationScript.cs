@@ -96,6 +96,28 @@ public abstract class StationScript : Behaviour
     protected void Wobble(string name) => RotateTo(name, TweenRecipes.Wobble);
     protected void Bob(string name) => ScaleTo(name, TweenRecipes.Bob);
 
+    // ---- machines ----
+
+    /// <summary>
+    /// The shape of most machine changes on the line: after the wait the motor sounds, the machines slide to their
+    /// heights and the next sequence starts.
+    /// </summary>
+    protected IEnumerator<Wait> MachinesMove(float waitSeconds, string next, params (string Machine, float Y)[] moves) =>
+        MachinesMove(waitSeconds, next, moves, static (station, name) => station.Obj(name));
+
+    /// <inheritdoc cref="MachinesMove(float, string, ValueTuple{string, float}[])"/>
+    protected IEnumerator<Wait> MachinesMove(float waitSeconds, string next, params (GameObject? Machine, float Y)[] moves) =>
+        MachinesMove(waitSeconds, next, moves, static (_, machine) => machine);
+
+    /// <summary>Machines named in the list are looked up when they move, after the wait.</summary>
+    private IEnumerator<Wait> MachinesMove<T>(float waitSeconds, string next, (T Machine, float Y)[] moves, Func<StationScript, T, GameObject?> find)
+    {
+        yield return Wait.For(waitSeconds);
+        Play("machinemoving");
+        foreach (var (machine, y) in moves) Slide(find(this, machine), y);
+        StartSequence(next);
+    }
+
     // ---- hint hand ----
 
     /// <summary>Shows the hand and sets its local position to (x, y, 0).</summary>

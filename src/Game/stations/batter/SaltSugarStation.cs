@@ -279,23 +279,11 @@ public abstract class SaltSugarStation : BeaterStation
         GM.start_ani = true;
     }
 
-    private IEnumerator<Wait> reversemachine()
-    {
-        yield return Wait.For(3.5f);
-        Play("machinemoving");
-        Slide(SaltMachine, 5.79f);
-        Slide("sugarmachine", 4.51f);
-        StartSequence(nameof(vanilacareem));
-    }
+    private IEnumerator<Wait> reversemachine() =>
+        MachinesMove(3.5f, nameof(vanilacareem), (SaltMachine, 5.79f), (Obj("sugarmachine"), 4.51f));
 
-    private IEnumerator<Wait> vanilacareem()
-    {
-        yield return Wait.For(2);
-        Play("machinemoving");
-        Slide(Layout.SecondLeft, 2.49f);
-        Slide(Layout.SecondRight, 2.49f);
-        StartSequence(nameof(wok1));
-    }
+    private IEnumerator<Wait> vanilacareem() =>
+        MachinesMove(2, nameof(wok1), (Layout.SecondLeft, 2.49f), (Layout.SecondRight, 2.49f));
 
     private IEnumerator<Wait> wok1()
     {
@@ -310,22 +298,11 @@ public abstract class SaltSugarStation : BeaterStation
         GM.start_ani2 = true;
     }
 
-    private IEnumerator<Wait> reversecareemmachine()
-    {
-        yield return Wait.For(4.5f);
-        Play("machinemoving");
-        Slide(Layout.SecondLeft, 4.74f);
-        Slide(Layout.SecondRight, 4.74f);
-        StartSequence(nameof(mixmachine));
-    }
+    private IEnumerator<Wait> reversecareemmachine() =>
+        MachinesMove(4.5f, nameof(mixmachine), (Layout.SecondLeft, 4.74f), (Layout.SecondRight, 4.74f));
 
-    private IEnumerator<Wait> mixmachine()
-    {
-        yield return Wait.For(2);
-        Play("machinemoving");
-        Slide("mixmachine", 2.78f);
-        StartSequence(nameof(mixture));
-    }
+    private IEnumerator<Wait> mixmachine() =>
+        MachinesMove(2, nameof(mixture), ("mixmachine", 2.78f));
 
     private IEnumerator<Wait> mixture()
     {

@@ -169,14 +169,8 @@ public class sc2 : StationScript
         GM.start_ani4 = true;
     }
 
-    private IEnumerator<Wait> reversemachine()
-    {
-        yield return Wait.For(3.5f);
-        Play("machinemoving");
-        Slide("flourmachine", 4.51f);
-        Slide("cocomachine", 5.29f);
-        StartSequence(nameof(eggmachine));
-    }
+    private IEnumerator<Wait> reversemachine() =>
+        MachinesMove(3.5f, nameof(eggmachine), ("flourmachine", 4.51f), ("cocomachine", 5.29f));
 
     // ---- egg ----
 
@@ -207,13 +201,8 @@ public class sc2 : StationScript
         StartSequence(nameof(reverseeggmachine));
     }
 
-    private IEnumerator<Wait> eggmachine()
-    {
-        yield return Wait.For(2);
-        Play("machinemoving");
-        Slide(egger, 1.77f);
-        StartSequence(nameof(enabler));
-    }
+    private IEnumerator<Wait> eggmachine() =>
+        MachinesMove(2, nameof(enabler), (egger, 1.77f));
 
     private IEnumerator<Wait> enabler()
     {
