@@ -5,6 +5,7 @@ using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Core;
 using CakeFactory.Engine.Platform;
+using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace CakeFactory.Engine.Content;
@@ -80,10 +81,15 @@ public sealed partial class SceneFile
         if (file.OptionalText(map, "template", parentPath) is { } templateName)
         {
             var args = new Dictionary<string, string>(parameters, StringComparer.Ordinal);
+            var given = new List<(string Key, YamlNode At)>();
             if (YamlFile.Get(map, "with") is { } with)
                 foreach (var (k, v) in file.Mapping(with, parentPath + ".with").Children)
-                    args[file.Text(k, parentPath + ".with")] = file.Text(v, parentPath + ".with");
-            var template = Template(file, map, templateName, parentPath, args);
+                {
+                    var key = file.Text(k, parentPath + ".with");
+                    args[key] = file.Text(v, parentPath + ".with");
+                    given.Add((key, k));
+                }
+            var template = Template(file, map, templateName, parentPath, args, given);
             obj = ReadObject(template, template.Root, parentPath, args);
             path = parentPath + "/" + obj.Name;
             if (YamlFile.Get(map, "name") is { } n) obj.Name = file.Text(n, path);
@@ -100,12 +106,27 @@ public sealed partial class SceneFile
         return obj;
     }
 
-    /// <summary>A template file with its {{parameters}} filled in; every parameter it uses must be given.</summary>
-    private YamlFile Template(YamlFile file, YamlMappingNode at, string name, string path, Dictionary<string, string> args)
+    /// <summary>
+    /// A template file with its {{parameters}} filled in; every parameter it uses must be given or have a default.
+    /// A template may open with a document that declares its parameters, a null default for one that must be given:
+    /// <c>parameters: { name: ~, back: dish_back }</c> then a line <c>---</c>. Such a template refuses a value under
+    /// 'with' that it does not declare, so a misspelt parameter is an error rather than a silent default.
+    /// </summary>
+    private YamlFile Template(YamlFile file, YamlMappingNode at, string name, string path, Dictionary<string, string> args,
+        List<(string Key, YamlNode At)> given)
     {
         var templatePath = Path.Combine(_catalog.TemplateFolder, name + ".yaml");
         if (!File.Exists(templatePath)) throw file.Error(at, path, $"unknown template '{name}'");
-        var text = File.ReadAllText(templatePath);
+        var (declared, text) = SplitParameters($"templates/{name}.yaml", File.ReadAllText(templatePath));
+        if (declared is not null)
+        {
+            foreach (var (key, keyAt) in given)
+                if (!declared.ContainsKey(key))
+                    throw file.Error(keyAt, path + ".with", $"template '{name}' has no parameter '{key}' (it has: {string.Join(", ", declared.Keys)})");
+            args = new Dictionary<string, string>(args, StringComparer.Ordinal);
+            foreach (var (key, fallback) in declared)
+                if (fallback is not null) args.TryAdd(key, fallback);
+        }
         var missing = new List<string>();
         var filled = Placeholder().Replace(text, m =>
         {
@@ -121,6 +142,26 @@ public sealed partial class SceneFile
         if (!_templates.TryGetValue(source, out var parsed))
             _templates[source] = parsed = YamlFile.Parse(source, filled);
         return parsed;
+    }
+
+    /// <summary>
+    /// The declared parameters (null when the template declares none) and the body, in which the declaration's
+    /// lines are left blank so that faults still name the template's own line numbers.
+    /// </summary>
+    private static (Dictionary<string, string?>? Declared, string Body) SplitParameters(string source, string text)
+    {
+        var lines = text.Split('\n');
+        var separator = Array.FindIndex(lines, l => l.TrimEnd('\r') == "---");
+        if (separator < 0) return (null, text);
+        var header = YamlFile.Parse(source, string.Join('\n', lines[..separator]));
+        var map = header.Mapping(header.Root, "(parameters)");
+        header.OnlyKeys(map, "(parameters)", "parameters");
+        var declared = new Dictionary<string, string?>(StringComparer.Ordinal);
+        if (YamlFile.Get(map, "parameters") is { } list)
+            foreach (var (k, v) in header.Mapping(list, "parameters").Children)
+                declared[header.Text(k, "parameters")] =
+                    v is YamlScalarNode { Style: ScalarStyle.Plain, Value: null or "" or "~" or "null" } ? null : header.Text(v, "parameters");
+        return (declared, new string('\n', separator + 1) + string.Join('\n', lines[(separator + 1)..]));
     }
 
     [GeneratedRegex(@"\{\{\s*([A-Za-z0-9_]+)\s*\}\}")]

@@ -36,6 +36,13 @@ public class SceneFileTests
             sprite: { art: knob, size: [1, 1] }
             tap: { handler: "{{handler}}" }
             """);
+        File.WriteAllText(Path.Combine(Templates, "dial.yaml"), """
+            # A dial that declares its parameters: a name it must be given, and its picture by default.
+            parameters: { name: ~, art: knob }
+            ---
+            name: "{{name}}"
+            sprite: { art: "{{art}}", size: [1, 1] }
+            """);
         File.WriteAllText(Path.Combine(Templates, "rail.yaml"), """
             name: rail
             children:
@@ -154,5 +161,34 @@ public class SceneFileTests
         var e = Assert.Throws<ContentException>(() => SceneFile.Parse("rail.yaml", Rail.Replace(find, replace), Catalog()));
         Assert.Contains(words, e.Message);
         Assert.Equal(5, e.Line);
+    }
+
+    private static string Dial(string with) => $"""
+        scene: dials
+        buildIndex: 6
+        objects:
+          - template: dial
+            with: {with}
+        """;
+
+    [Fact]
+    public void A_declared_parameter_left_out_takes_its_default()
+    {
+        var scene = SceneFile.Parse("dials.yaml", Dial("{ name: left }"), Catalog());
+        var dial = Assert.Single(scene.AllObjects);
+        Assert.Equal(("left", "knob"), (dial.Name, dial.Sprite!.Art));
+        Assert.Equal("bg", Assert.Single(SceneFile.Parse("dials.yaml", Dial("{ name: right, art: bg }"), Catalog()).AllObjects).Sprite!.Art);
+    }
+
+    [Theory]
+    [InlineData("{ art: bg }", "dials.yaml:4", "needs a value for name")]
+    [InlineData("{ name: left, colour: red }", "dials.yaml:5", "template 'dial' has no parameter 'colour' (it has: name, art)")]
+    // Faults inside the template keep the template's own line numbers under its declaration.
+    [InlineData("{ name: left, art: bgg }", "dials.yaml:4 > templates/dial.yaml:5", "unknown art 'bgg'")]
+    public void A_template_with_declared_parameters_refuses_what_it_does_not_declare(string with, string where, string words)
+    {
+        var e = Assert.Throws<ContentException>(() => SceneFile.Parse("dials.yaml", Dial(with), Catalog()));
+        Assert.StartsWith(where + ":", e.Message);
+        Assert.Contains(words, e.Message);
     }
 }
