@@ -1,3 +1,4 @@
+using CakeFactory.Game.Frame;
 using CakeFactory.Game.Hosting;
 
 namespace CakeFactory.Game.Tests.Support;
@@ -10,6 +11,12 @@ namespace CakeFactory.Game.Tests.Support;
 public sealed class StationPlaythrough
 {
     public const double Frame = 1.0 / 60;
+
+    /// <summary>Frames a layer fade takes from clear to opaque: its alpha rises by the fade step once per frame.</summary>
+    public static readonly int FadeFrames = (int)Math.Ceiling(1 / (double)StationScript.FadeStep);
+
+    /// <summary><see cref="FadeFrames"/> at 60 frames a second.</summary>
+    public static readonly double FadeSeconds = FadeFrames * Frame;
 
     /// <param name="everyFrame">Called after every frame while the station is the running scene.</param>
     /// <param name="tapTwice">Tap each control again (through the player's pointer path) as soon as the bot has tapped it.</param>

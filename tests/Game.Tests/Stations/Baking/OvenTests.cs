@@ -8,7 +8,7 @@ namespace CakeFactory.Game.Tests.Stations.Baking;
 public class OvenTests
 {
     private const double Frame = ConveyorPlaythrough.Frame;
-    private const double Bake = 3 + 334 * Frame;
+    private static readonly double Bake = 3 + StationPlaythrough.FadeSeconds;
     private static readonly string[] Dishes = ["mould", "mould1", "mould2"];
     private static readonly float[] Stops = [10.87f, 21.9f, 32.9f];
 

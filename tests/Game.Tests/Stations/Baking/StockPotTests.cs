@@ -15,8 +15,8 @@ public class StockPotTests() : StationChainTests("scene4", Steps)
     public static TheoryData<int, string, float?, float?, double> Steps => new()
     {
         { 1, "wall", -1.69f, -2.14f, 0 },
-        // Steam after 1 s, the cooked layer starts to fade in 3 s later and takes 334 frames.
-        { 2, "wall", -1.69f, -2.14f, 1 + 3 + 334 * Frame },
+        // Steam after 1 s, the cooked layer starts to fade in 3 s later and takes a whole fade.
+        { 2, "wall", -1.69f, -2.14f, 1 + 3 + StationPlaythrough.FadeSeconds },
         { 3, "wall1", 3.55f, -1.11f, 0 },
         // The drain begins after 2 s, "next" starts to move 2 s later and takes 2 s.
         { 4, "next", null, null, 2 + 2 + 2 },

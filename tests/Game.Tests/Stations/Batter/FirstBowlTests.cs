@@ -8,7 +8,7 @@ namespace CakeFactory.Game.Tests.Stations.Batter;
 public class FirstBowlTests() : StationChainTests("scene1", Steps)
 {
     private const double Frame = 1.0 / 60;
-    private const double FadeSeconds = 334 * Frame;
+    private static readonly double FadeSeconds = StationPlaythrough.FadeSeconds;
 
     /// <summary>
     /// The step chain: the control tapped, where the hint hand stood then (null: hidden), and how long after
@@ -96,7 +96,7 @@ public class FirstBowlTests() : StationChainTests("scene1", Steps)
             host.Step();
             fadeFrames++;
         }
-        Assert.Equal(334, fadeFrames);
+        Assert.Equal(StationPlaythrough.FadeFrames, fadeFrames);
         Assert.True(salt.Tint.A >= 1);
         Assert.True(sugar.Tint.A > 1.4f, "the layer alpha is not clamped");
         Assert.False(GameManager.Instance.start_ani);
@@ -116,7 +116,7 @@ public class FirstBowlTests() : StationChainTests("scene1", Steps)
         var onsalt = host.Scene.Find("onsalt")!.GetComponent<TapButton>()!;
         var frames = 0;
         while (!onsalt.Enabled && frames < 400) { host.Step(); frames++; }
-        Assert.Equal(334, frames);
+        Assert.Equal(StationPlaythrough.FadeFrames, frames);
     }
 
     [Fact]

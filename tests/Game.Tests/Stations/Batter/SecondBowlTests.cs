@@ -8,7 +8,7 @@ namespace CakeFactory.Game.Tests.Stations.Batter;
 public class SecondBowlTests() : StationChainTests("scene2new", Steps)
 {
     private const double Frame = StationPlaythrough.Frame;
-    private const double FadeSeconds = 334 * Frame;
+    private static readonly double FadeSeconds = StationPlaythrough.FadeSeconds;
 
     /// <summary>The chain: control, hint hand then (null: hidden), seconds from the previous tap until it was live.</summary>
     public static TheoryData<int, string, float?, float?, double> Steps => new()
@@ -57,7 +57,7 @@ public class SecondBowlTests() : StationChainTests("scene2new", Steps)
             host.Step();
             frames++;
         }
-        Assert.Equal(334, frames);
+        Assert.Equal(StationPlaythrough.FadeFrames, frames);
         Assert.True(host.Scene.Find(fading)!.GetComponent<Sprite>()!.Tint.A >= 1);
         Assert.Equal(otherAlpha, other.Tint.A);
         Assert.True(game.PlayUntil(() => game.Trace.Of("scene").Any(e => e.Object == "LoadingScene")), game.Bot.LastHint);

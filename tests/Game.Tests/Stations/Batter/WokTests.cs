@@ -11,7 +11,7 @@ namespace CakeFactory.Game.Tests.Stations.Batter;
 public class WokTests
 {
     private const double Frame = 1.0 / 60;
-    private const double FadeSeconds = 334 * Frame;
+    private static readonly double FadeSeconds = StationPlaythrough.FadeSeconds;
 
     /// <summary>Where each item goes: the place whose rule takes it and the point its press shows.</summary>
     private static readonly (string Item, string Slot, Vector2 Point)[] Drops =
