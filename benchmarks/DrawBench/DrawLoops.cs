@@ -63,7 +63,7 @@ internal sealed class DrawLoops : IDisposable
             if (!_host.RunUntil(() => _host.Scene.Name == "scene1", 600))
                 throw new InvalidOperationException($"scene1 did not open from the main menu (still in '{_host.Scene.Name}')");
         }
-        _art = new SvgArtCache(content.Art.PathOf);
+        _art = new SvgArtCache(content.Art.PathOf, Console.Error.WriteLine);
         _font = GameFont.Load(GameFont.DefaultPath, Console.Error.WriteLine);
         _renderer = new Renderer(_art, _font);
         _ads = new AdOverlay(_host.Ads.Screen, new AdPainter(_art, _font));

@@ -15,6 +15,7 @@ internal sealed class ScreenshotTaker : ITrace
     private readonly string _folder;
     private int _count;
     private string? _pendingReason;
+    private Action<string> _report = _ => { };
 
     public ScreenshotTaker(string folder)
     {
@@ -23,6 +24,9 @@ internal sealed class ScreenshotTaker : ITrace
     }
 
     public int Count => _count;
+
+    /// <summary>Where a picture that cannot be written is reported: the game log, once the world exists.</summary>
+    public void ReportTo(Action<string> report) => _report = report;
 
     public void Record(in TraceEvent e)
     {
@@ -45,7 +49,7 @@ internal sealed class ScreenshotTaker : ITrace
         var image = Raylib.LoadImageFromTexture(screen.Texture);
         Raylib.ImageFlipVertical(ref image);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        if (!Raylib.ExportImage(image, path)) Console.Error.WriteLine($"screenshot '{path}' could not be written");
+        if (!Raylib.ExportImage(image, path)) _report($"screenshot '{path}' could not be written");
         Raylib.UnloadImage(image);
     }
 

@@ -10,7 +10,8 @@ namespace CakeFactory.Desktop;
 /// a texture instead of rasterising every frame. Textures hold premultiplied alpha, as Skia renders it;
 /// the renderer draws them with raylib's premultiplied blend mode.
 /// </summary>
-internal sealed class SvgArtCache(Func<string, string> pathOf) : IDisposable
+/// <param name="report">Where a picture that cannot be read is reported (the game log, which the trace mirrors).</param>
+internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string> report) : IDisposable
 {
     /// <summary>Largest texture side rasterised; bigger draws are upscaled from this.</summary>
     public const int MaxSide = 4096;
@@ -49,7 +50,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf) : IDisposable
             {
                 svg.Dispose();
                 svg = null;
-                Console.Error.WriteLine($"art '{art}': the SVG file could not be read; drawing nothing for it");
+                report($"art '{art}': the SVG file could not be read; drawing nothing for it");
             }
             _pictures[art] = svg;
         }

@@ -60,7 +60,8 @@ internal sealed class WindowHost : IDisposable
         });
         if (_audio is null) _world.Log.Write("no audio device: running silent");
 
-        _art = new SvgArtCache(content.Art.PathOf);
+        _art = new SvgArtCache(content.Art.PathOf, _world.Log.Write);
+        _shots?.ReportTo(_world.Log.Write);
         _font = GameFont.Load(GameFont.DefaultPath, _world.Log.Write);
         _renderer = new Renderer(_art, _font);
         _ads = new AdOverlay(AdBackend.Attach(_world, adSettings).Screen, new AdPainter(_art, _font));

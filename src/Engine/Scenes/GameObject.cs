@@ -78,12 +78,5 @@ public sealed class GameObject
         if (_components.Remove(component)) component.OnRemoved();
     }
 
-    public bool IsUnder(GameObject ancestor)
-    {
-        for (var t = Transform; t is not null; t = t.Parent)
-            if (t.GameObject == ancestor) return true;
-        return false;
-    }
-
     public override string ToString() => Name;
 }
