@@ -71,12 +71,12 @@ public sealed class LoadingScene : StationScript
         switch (SceneNumber)
         {
             case 1 or 5 or 8:
-                Log.Write(".....................Primo Interstitial Showed.....................");
+                Log.Write(FixedLines.PrimoInterstitialShown);
                 interstitialLoaded = true;
                 ShowInterstitial();
                 break;
             case 10:
-                Log.Write(".....................Zelto Interstitial Showed.....................");
+                Log.Write(FixedLines.ZeltoVideoShown);
                 interstitialLoaded = true;
                 ShowVideoAd();
                 break;
@@ -85,7 +85,7 @@ public sealed class LoadingScene : StationScript
 
     public void goToNextScene()
     {
-        Log.Write(".....................Loading The Desired Scene.....................");
+        Log.Write(FixedLines.LoadingNextScene);
         if (SceneFor(SceneNumber) is { } name) World.LoadScene(name);
     }
 }

@@ -98,7 +98,7 @@ public abstract class ConveyorStation : StationScript
         else
         {
             if (Line.StartSparkle is { } sparkle) StartParticles(sparkle);
-            Log.Write("1234567");
+            Log.Write(FixedLines.BeltRestarted);
             stopped = false;
             RestartBelt();
             if (GameManager.Instance.counter >= 1) mould();
@@ -115,7 +115,7 @@ public abstract class ConveyorStation : StationScript
     {
         LeverOn(Lever);
         StopTweens(Belt);
-        Log.Write("abcdefg");
+        Log.Write(FixedLines.BeltStopped);
         StopWheels();
     }
 

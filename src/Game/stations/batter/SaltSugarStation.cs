@@ -122,7 +122,7 @@ public abstract class SaltSugarStation : BeaterStation
         {
             LeverOff("onsalt");
             StopSound("drop");
-            Log.Write("freeze");
+            Log.Write(FixedLines.SaltStopped);
             StartParticles("salts");
             StopParticles("saltparticles");
             EnableButton("onsugar");

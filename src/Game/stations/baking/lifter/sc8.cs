@@ -69,7 +69,7 @@ public class sc8 : ConveyorStation
             StartSequence("hands");
             SetSprite("btn", off);
             GM.counter += 1;
-            Log.Write("helooooooo");
+            Log.Write(FixedLines.MachineSwitchedOff);
             GM.flag25 = true;
             StartSequence("workingm");
             if (GM.counter >= 3)

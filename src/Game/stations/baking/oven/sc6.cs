@@ -97,7 +97,7 @@ public class sc6 : ConveyorStation
             }
             SetSprite("offbtn", off);
             GM.counter += 1;
-            Log.Write("helooooooo");
+            Log.Write(FixedLines.MachineSwitchedOff);
             EnableButton(Lever);
             GM.flag21 = true;
             if (GM.counter >= 3) NextDropIn(0.97f);

@@ -74,7 +74,7 @@ public class sc3 : BeaterStation
             DisableButton("offbutton");
             HideHand();
             SlideBeaters(BeatersUpY);
-            Log.Write("errorr");
+            Log.Write(FixedLines.BeatersRaised);
             StartSequence("reversemixture");
         }
     }
@@ -136,10 +136,10 @@ public class sc3 : BeaterStation
 
     private IEnumerator<Wait> reversemixture()
     {
-        Log.Write("heyyyyyy");
+        Log.Write(FixedLines.MixerLeaving);
         yield return Wait.For(3.5f);
         Play("buttonsound");
-        Log.Write("heyyyyyy");
+        Log.Write(FixedLines.MixerLeaving);
         Slide("mixmachine", 7.46f);
         Play("machinemoving");
         yield return Wait.For(2);

@@ -219,7 +219,7 @@ public class sc2 : StationScript
 
     private IEnumerator<Wait> reverseeggmachine()
     {
-        Log.Write("heyyyyy");
+        Log.Write(FixedLines.EggMachineLeaving);
         yield return Wait.For(2.1f);
         // The egg stays in the batter when its machine leaves, and goes wherever the wok goes.
         SetParent("pipeegg", "mixture");

@@ -24,7 +24,7 @@ public class Colliderscript1 : StationScript, ITriggerReceiver
 
     public void OnTriggerEnter(BoxCollider other)
     {
-        Log.Write("OnTriggerEnter");
+        Log.Write(FixedLines.ItemEnteredTarget);
         RuleTable.Apply(Rules, new Entry(this, other.GameObject));
     }
 
@@ -99,7 +99,7 @@ public class Colliderscript1 : StationScript, ITriggerReceiver
         GM.flag27 = true;
         EnableButton("wall1");
         PointHand(-3.12f, -1.25f);
-        Log.Write("hand true");
+        Log.Write(FixedLines.LeverReadyAgain);
     }
 
     private void Pour(string machine, string particles, Action raiseFlag, bool particlesFirst)

@@ -115,7 +115,7 @@ public class Drag : StationScript, IPointerReceiver
         }, () => GM.ctrm == i + 1)),
         Named("cakedrag", null, d =>
         {
-            d.Log.Write("124512");
+            d.Log.Write(FixedLines.CakePickedOrDropped);
             d.Play("picking");
             d.HideHand();
             d.Show("hand1");
@@ -129,7 +129,7 @@ public class Drag : StationScript, IPointerReceiver
     [
         Named("creammachine", DecorationLine, d =>
         {
-            d.Log.Write("heyyyyyyyyyyyyyyyyy");
+            d.Log.Write(FixedLines.CreamMachineLetGo);
             d.StopParticles("cp");
             d.ParkHand();
         }),
@@ -147,7 +147,7 @@ public class Drag : StationScript, IPointerReceiver
             .Select(name => Named(name, null, d => d.HideHand())),
         Tagged("cake1", d =>
         {
-            d.Log.Write("124512");
+            d.Log.Write(FixedLines.CakePickedOrDropped);
             d.HideHand("hand1");
         }),
         Tagged("cake2", d => d.HideHand("hand3")),

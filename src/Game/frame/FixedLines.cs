@@ -1,0 +1,26 @@
+namespace CakeFactory.Game.Frame;
+
+/// <summary>
+/// The fixed diagnostic lines of the stations, the drag and drop and the loading screen, in one place. Their text is
+/// the game's own and kept to the letter, odd as some of it reads ("abcdefg" when a belt stops): tools and tests
+/// match these lines. Each name says when its line is written.
+/// </summary>
+public static class FixedLines
+{
+    public const string PrimoInterstitialShown = ".....................Primo Interstitial Showed.....................";
+    public const string ZeltoVideoShown = ".....................Zelto Interstitial Showed.....................";
+    public const string LoadingNextScene = ".....................Loading The Desired Scene.....................";
+
+    public const string BeltStopped = "abcdefg";
+    public const string BeltRestarted = "1234567";
+    public const string MachineSwitchedOff = "helooooooo";
+    public const string SaltStopped = "freeze";
+    public const string EggMachineLeaving = "heyyyyy";
+    public const string BeatersRaised = "errorr";
+    public const string MixerLeaving = "heyyyyyy";
+
+    public const string ItemEnteredTarget = "OnTriggerEnter";
+    public const string LeverReadyAgain = "hand true";
+    public const string CakePickedOrDropped = "124512";
+    public const string CreamMachineLetGo = "heyyyyyyyyyyyyyyyyy";
+}
