@@ -26,9 +26,9 @@ public class mainpage : StationScript
     protected override void Start()
     {
         HideBanner();
-        StartSequence("main");
-        StartSequence("eyefunc");
-        StartSequence("eyefunc1");
+        StartSequence(nameof(main));
+        StartSequence(nameof(eyefunc));
+        StartSequence(nameof(eyefunc1));
     }
 
     /// <summary>The handler of all three menu buttons: 1 play, 2 the game's store page, 3 the developer's.</summary>
@@ -60,7 +60,7 @@ public class mainpage : StationScript
         eyes?.SetActive(false);
         yield return Wait.For(0.5f);
         eyes?.SetActive(true);
-        StartSequence("eyefunc");
+        StartSequence(nameof(eyefunc));
     }
 
     private IEnumerator<Wait> eyefunc1()
@@ -69,6 +69,6 @@ public class mainpage : StationScript
         eye1?.SetActive(true);
         yield return Wait.For(0.5f);
         eye1?.SetActive(false);
-        StartSequence("eyefunc1");
+        StartSequence(nameof(eyefunc1));
     }
 }

@@ -25,10 +25,10 @@ public class sc8 : ConveyorStation
 
     private static readonly BeltLine Own = new(
         Stops: [4.97f, 16.04f, 27f], LeverHand: (-1.3f, -1.4f), MachineHand: (-0.74f, 2.87f),
-        MachineSequence: "machine", StopPuff: "walls", StartSparkle: "wallst");
+        MachineSequence: nameof(machine), StopPuff: "walls", StartSparkle: "wallst");
 
     /// <summary>The lift started for each <c>counter</c>; the station ends at 3, so the last two never run in play.</summary>
-    private static readonly string[] Lifts = ["working", "working1", "working2", "working3", "working4"];
+    private static readonly string[] Lifts = [nameof(working), nameof(working1), nameof(working2), nameof(working3), nameof(working4)];
 
     private static GameManager GM => GameManager.Instance;
 
@@ -66,12 +66,12 @@ public class sc8 : ConveyorStation
             StopSound("machinemoving");
             Play("buttonsound");
             StartParticles("offs");
-            StartSequence("hands");
+            StartSequence(nameof(hands));
             SetSprite("btn", off);
             GM.counter += 1;
             Log.Write(FixedLines.MachineSwitchedOff);
             GM.flag25 = true;
-            StartSequence("workingm");
+            StartSequence(nameof(workingm));
             if (GM.counter >= 3)
             {
                 NextDropIn(1.5f);

@@ -21,7 +21,7 @@ public class sc5 : ConveyorStation
 {
     private static readonly BeltLine Own = new(
         Stops: [10.05f, 21.38f, 32f], LeverHand: (-0.15f, -1.52f), MachineHand: (0.81f, 1.82f),
-        MachineSequence: "fillingmachine", StopPuff: "wall1s", StartSparkle: "wall1st");
+        MachineSequence: nameof(fillingmachine), StopPuff: "wall1s", StartSparkle: "wall1st");
 
     /// <summary>The filling that grows in each dish, by <c>counter</c>.</summary>
     private static readonly string[] Fillings = ["inner", "inner1", "inner2"];
@@ -58,7 +58,7 @@ public class sc5 : ConveyorStation
             StartParticles("wallst");
             LeverOn("wall");
             StartParticles("Particle");
-            StartSequence("visiblelayer");
+            StartSequence(nameof(visiblelayer));
             GM.flag19 = false;
         }
         else
@@ -88,7 +88,7 @@ public class sc5 : ConveyorStation
     {
         yield return Wait.For(1);
         GM.flag19 = true;
-        StartSequence("wok1");
+        StartSequence(nameof(wok1));
     }
 
     private IEnumerator<Wait> wok1()

@@ -35,7 +35,7 @@ public class sc6 : ConveyorStation
 
     private static readonly BeltLine Own = new(
         Stops: [.. Cakes.Select(c => c.Stop)], LeverHand: (-0.11f, -1.46f), MachineHand: (0.28f, 2.2f),
-        MachineSequence: "oven", StopPuff: null, StartSparkle: null);
+        MachineSequence: nameof(oven), StopPuff: null, StartSparkle: null);
 
     private static GameManager GM => GameManager.Instance;
 
@@ -77,7 +77,7 @@ public class sc6 : ConveyorStation
             StartParticles("btnst");
             SetSprite("offbtn", on);
             Show("glite");
-            StartSequence("visiblecake");
+            StartSequence(nameof(visiblecake));
             GM.flag22 = false;
         }
         else

@@ -62,7 +62,7 @@ public class sc4 : StationScript
         {
             StartParticles("wallst");
             LeverOn("wall");
-            StartSequence("onstock");
+            StartSequence(nameof(onstock));
             GM.flag17 = false;
         }
         else
@@ -82,7 +82,7 @@ public class sc4 : StationScript
         Play("clicksound");
         StartParticles("wall1st");
         LeverOn("wall1");
-        StartSequence("visiblelayerpipe");
+        StartSequence(nameof(visiblelayerpipe));
     }
 
     public void play2() => NextHop(5);
@@ -95,7 +95,7 @@ public class sc4 : StationScript
         yield return Wait.For(1);
         Play("stovesound");
         foreach (var steam in Steam) StartParticles(steam);
-        StartSequence("visiblelayer");
+        StartSequence(nameof(visiblelayer));
     }
 
     private IEnumerator<Wait> visiblelayer()
@@ -108,7 +108,7 @@ public class sc4 : StationScript
     {
         yield return Wait.For(2);
         GM.start_ani10 = true;
-        StartSequence("next");
+        StartSequence(nameof(next));
     }
 
     private IEnumerator<Wait> next()

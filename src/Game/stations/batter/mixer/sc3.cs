@@ -36,7 +36,7 @@ public class sc3 : BeaterStation
         Play("machinemoving");
         Slide("mixmachine", 2.7f);
         BeatingCountdown.SetText(tm, CountdownSeconds);
-        StartSequence("mixture");
+        StartSequence(nameof(mixture));
     }
 
     protected override void Update()
@@ -49,7 +49,7 @@ public class sc3 : BeaterStation
         if (GM.start_ani8 && FadeGroup("mixture"))
         {
             GM.start_ani8 = false;
-            StartSequence("animation");
+            StartSequence(nameof(animation));
         }
     }
 
@@ -65,7 +65,7 @@ public class sc3 : BeaterStation
             SlideBeaters(BeatersDownY);
             PointHand(-1.19f, 2.92f);
             GM.flag15 = false;
-            StartSequence("wok2");
+            StartSequence(nameof(wok2));
         }
         else
         {
@@ -75,7 +75,7 @@ public class sc3 : BeaterStation
             HideHand();
             SlideBeaters(BeatersUpY);
             Log.Write(FixedLines.BeatersRaised);
-            StartSequence("reversemixture");
+            StartSequence(nameof(reversemixture));
         }
     }
 
@@ -91,7 +91,7 @@ public class sc3 : BeaterStation
             StartParticles("rst");
             HideHand();
             RunBeaters();
-            StartSequence("visiblemixture");
+            StartSequence(nameof(visiblemixture));
             GM.flag16 = false;
         }
         else
