@@ -120,6 +120,9 @@ public abstract class StationScript : Behaviour
 
     // ---- hint hand ----
 
+    /// <summary>Shows the hand over a named point.</summary>
+    protected void PointHand(HintPoint at, string hand = Hand) => PointHand(at.X, at.Y, hand);
+
     /// <summary>Shows the hand and sets its local position to (x, y, 0).</summary>
     protected void PointHand(float x, float y, string hand = Hand)
     {

@@ -28,7 +28,7 @@ public abstract class ConveyorStation : StationScript
     /// <param name="StopPuff">The lever's puff when it stops the belt; null: none.</param>
     /// <param name="StartSparkle">The lever's sparkle when it restarts the belt; null: none.</param>
     protected sealed record BeltLine(
-        float[] Stops, (float X, float Y) LeverHand, (float X, float Y) MachineHand, string MachineSequence,
+        float[] Stops, HintPoint LeverHand, HintPoint MachineHand, string MachineSequence,
         string? StopPuff, string? StartSparkle);
 
     protected abstract BeltLine Line { get; }
@@ -73,7 +73,7 @@ public abstract class ConveyorStation : StationScript
     private IEnumerator<Wait> wok()
     {
         yield return Wait.For(2);
-        PointHand(Line.LeverHand.X, Line.LeverHand.Y);
+        PointHand(Line.LeverHand);
         EnableButton(Lever);
     }
 
@@ -91,7 +91,7 @@ public abstract class ConveyorStation : StationScript
         if (!stopped)
         {
             if (Line.StopPuff is { } puff) StartParticles(puff);
-            PointHand(Line.MachineHand.X, Line.MachineHand.Y);
+            PointHand(Line.MachineHand);
             StopBelt();
             StartSequence(Line.MachineSequence);
         }

@@ -23,8 +23,16 @@ namespace CakeFactory.Game.Stations.Batter;
 [SharesSteps]
 public abstract class SaltSugarStation : BeaterStation
 {
-    /// <summary>Where the hint hand shows the beater's off switch.</summary>
-    protected static readonly Vector2 OffSwitchHand = new(0.743f, 3.044f);
+    /// <summary>Where the hint hand shows the controls of the shared chain; the layout adds the station's own.</summary>
+    protected static class Hints
+    {
+        public static readonly HintPoint SaltSwitch = new("onsalt", -0.8f, 1.99f);
+        public static readonly HintPoint SaltSwitchAgain = new("onsalt", -0.72f, 1.99f);
+        public static readonly HintPoint LeftSwitch = new("wall2", -0.87f, 2.14f);
+        public static readonly HintPoint RightSwitch = new("wall", 0.646f, 2.14f);
+        public static readonly HintPoint BeatingSwitch = new("roundbutton", -1.11f, 2.93f);
+        public static readonly HintPoint OffSwitch = new("offbutton", 0.743f, 3.044f);
+    }
 
     /// <summary>What differs between the stations on their shared chain.</summary>
     /// <param name="SugarSwitchHand">Hint hand over the sugar switch after each salt press.</param>
@@ -35,7 +43,7 @@ public abstract class SaltSugarStation : BeaterStation
     /// <param name="SecondLayers">Layers that fade in after the second right-hand machine starts pouring.</param>
     /// <param name="OffSwitchAfterAnimation">Whether "offbutton" goes live 3 s after the mixture starts moving (rather than by a countdown).</param>
     protected sealed record BowlLayout(
-        Vector2 SugarSwitchHand, string SecondLeft, string SecondRight, Vector2 SideButtonHand,
+        HintPoint SugarSwitchHand, string SecondLeft, string SecondRight, HintPoint SideButtonHand,
         string[] FirstLayers, string[] SecondLayers, bool OffSwitchAfterAnimation);
 
     protected static GameManager GM => GameManager.Instance;
@@ -81,13 +89,13 @@ public abstract class SaltSugarStation : BeaterStation
         {
             GM.start_ani = false;
             PulseHand();
-            PointHand(-0.72f, 1.99f);
+            PointHand(Hints.SaltSwitchAgain);
             EnableButton("onsalt");
         }
         if (GM.start_ani2 && FadeGroup(Layout.SecondLayers))
         {
             GM.start_ani2 = false;
-            PointHand(-0.87f, 2.14f);
+            PointHand(Hints.LeftSwitch);
             EnableButton("wall2");
         }
         if (GM.start_ani3 && FadeGroup("mixture"))
@@ -96,8 +104,6 @@ public abstract class SaltSugarStation : BeaterStation
             StartSequence(nameof(animation));
         }
     }
-
-    protected void PointHand(Vector2 at) => PointHand(at.X, at.Y);
 
     // ---- tap handlers ----
 
@@ -167,7 +173,7 @@ public abstract class SaltSugarStation : BeaterStation
         if (GM.flag3)
         {
             PulseHand();
-            PointHand(0.646f, 2.14f);
+            PointHand(Hints.RightSwitch);
             StartParticles("wst");
             LeverOn("wall2");
             StartParticles("vanilaparticle");
@@ -183,7 +189,7 @@ public abstract class SaltSugarStation : BeaterStation
             StopSound("drop");
             EnableButton("wall");
             PulseHand();
-            PointHand(0.646f, 2.14f);
+            PointHand(Hints.RightSwitch);
         }
     }
 
@@ -220,7 +226,7 @@ public abstract class SaltSugarStation : BeaterStation
         {
             StartParticles("sst");
             SlideBeaters(BeatersDownY);
-            PointHand(-1.11f, 2.93f);
+            PointHand(Hints.BeatingSwitch);
             GM.flag5 = false;
             StartSequence(nameof(wok2));
         }
@@ -269,7 +275,7 @@ public abstract class SaltSugarStation : BeaterStation
     {
         yield return Wait.For(2);
         PulseHand();
-        PointHand(-0.8f, 1.99f);
+        PointHand(Hints.SaltSwitch);
         EnableButton("onsalt");
     }
 
@@ -289,7 +295,7 @@ public abstract class SaltSugarStation : BeaterStation
     {
         yield return Wait.For(2);
         EnableButton("wall2");
-        PointHand(-0.87f, 2.14f);
+        PointHand(Hints.LeftSwitch);
     }
 
     private IEnumerator<Wait> visiblecareem()
@@ -322,7 +328,7 @@ public abstract class SaltSugarStation : BeaterStation
         EnableAnimation("mixture");
         yield return Wait.For(3);
         if (!Layout.OffSwitchAfterAnimation) yield break;
-        PointHand(OffSwitchHand);
+        PointHand(Hints.OffSwitch);
         EnableButton("offbutton");
     }
 

@@ -24,11 +24,15 @@ public class sc8 : ConveyorStation
     public string off = "";
 
     private static readonly BeltLine Own = new(
-        Stops: [4.97f, 16.04f, 27f], LeverHand: (-1.3f, -1.4f), MachineHand: (-0.74f, 2.87f),
+        Stops: [4.97f, 16.04f, 27f], LeverHand: new(Lever, -1.3f, -1.4f), MachineHand: new("btn", -0.74f, 2.87f),
         MachineSequence: nameof(machine), StopPuff: "walls", StartSparkle: "wallst");
 
     /// <summary>The lift started for each <c>counter</c>; the station ends at 3, so the last two never run in play.</summary>
     private static readonly string[] Lifts = [nameof(working), nameof(working1), nameof(working2), nameof(working3), nameof(working4)];
+
+    /// <summary>The switch once the machine holds the layer over the belt, and the lever once the machine has gone back.</summary>
+    private static readonly HintPoint SwitchOverBelt = new("btn", 2.92f, 1.49f);
+    private static readonly HintPoint LeverAfterLift = new(Lever, -1f, -1.37f);
 
     private static GameManager GM => GameManager.Instance;
 
@@ -118,7 +122,7 @@ public class sc8 : ConveyorStation
         SetParent(layer, Belt);
         yield return Wait.For(1);
         EnableButton("btn");
-        PointHand(2.92f, 1.49f);
+        PointHand(SwitchOverBelt);
     }
 
     /// <summary>The machine goes back up and over the stand; the lever is live again unless every layer is done.</summary>
@@ -139,7 +143,7 @@ public class sc8 : ConveyorStation
     private IEnumerator<Wait> hands()
     {
         yield return Wait.For(3);
-        if (GM.counter <= 4) PointHand(-1f, -1.37f);
+        if (GM.counter <= 4) PointHand(LeverAfterLift);
         else HideHand();
     }
 }

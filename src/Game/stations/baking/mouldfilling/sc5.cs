@@ -20,7 +20,7 @@ namespace CakeFactory.Game.Stations.Baking;
 public class sc5 : ConveyorStation
 {
     private static readonly BeltLine Own = new(
-        Stops: [10.05f, 21.38f, 32f], LeverHand: (-0.15f, -1.52f), MachineHand: (0.81f, 1.82f),
+        Stops: [10.05f, 21.38f, 32f], LeverHand: new(Lever, -0.15f, -1.52f), MachineHand: new("wall", 0.81f, 1.82f),
         MachineSequence: nameof(fillingmachine), StopPuff: "wall1s", StartSparkle: "wall1st");
 
     /// <summary>The filling that grows in each dish, by <c>counter</c>.</summary>
@@ -64,7 +64,7 @@ public class sc5 : ConveyorStation
         else
         {
             StartParticles("walls");
-            PointHand(-0.15f, -1.52f);
+            PointHand(Line.LeverHand);
             LeverOff("wall");
             GM.counter += 1;
             GM.flag20 = true;
@@ -105,7 +105,7 @@ public class sc5 : ConveyorStation
             if (GM.counter != k) continue;
             ScaleTo(Fillings[k], Fill);
             yield return Wait.For(3);
-            PointHand(0.81f, 1.82f);
+            PointHand(Line.MachineHand);
             if (k == Fillings.Length - 1)
             {
                 DisableButton(Lever);

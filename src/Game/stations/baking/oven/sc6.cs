@@ -34,8 +34,12 @@ public class sc6 : ConveyorStation
     ];
 
     private static readonly BeltLine Own = new(
-        Stops: [.. Cakes.Select(c => c.Stop)], LeverHand: (-0.11f, -1.46f), MachineHand: (0.28f, 2.2f),
+        Stops: [.. Cakes.Select(c => c.Stop)], LeverHand: new(Lever, -0.11f, -1.46f), MachineHand: new("offbtn", 0.28f, 2.2f),
         MachineSequence: nameof(oven), StopPuff: null, StartSparkle: null);
+
+    /// <summary>The switch once a cake has baked, and the lever once the oven is off.</summary>
+    private static readonly HintPoint SwitchWhenBaked = new("offbtn", 0.28f, 2.46f);
+    private static readonly HintPoint LeverWhenOff = new(Lever, -0.27f, -1.51f);
 
     private static GameManager GM => GameManager.Instance;
 
@@ -58,7 +62,7 @@ public class sc6 : ConveyorStation
         {
             if (!cake.Latch(GM) || !FadeGroup(cake.Layer)) continue;
             cake.Latch(GM) = false;
-            PointHand(0.28f, 2.46f);
+            PointHand(SwitchWhenBaked);
             StartParticles("Steam");
             EnableButton("offbtn");
         }
@@ -93,7 +97,7 @@ public class sc6 : ConveyorStation
             else
             {
                 Play("buttonsound");
-                PointHand(-0.27f, -1.51f);
+                PointHand(LeverWhenOff);
             }
             SetSprite("offbtn", off);
             GM.counter += 1;

@@ -23,6 +23,9 @@ public class sc4 : StationScript
     /// <summary>The drain's shrink, asked for every frame; an identical request is dropped while the first one runs.</summary>
     private static readonly TweenArgs Drain = TweenRecipes.GrowY(0, 2);
 
+    private static readonly HintPoint Knob = new("wall", -1.69f, -2.14f);
+    private static readonly HintPoint DrainLever = new("wall1", 3.55f, -1.11f);
+
     private static GameManager GM => GameManager.Instance;
 
     protected override void Start()
@@ -32,7 +35,7 @@ public class sc4 : StationScript
         // The drain latch is never cleared by the drain itself; clearing it here lets a later visit in the same
         // run cook and drain again instead of draining an empty pot from the first frame.
         GM.start_ani10 = false;
-        PointHand(-1.69f, -2.14f);
+        PointHand(Knob);
         EnableButton("wall");
     }
 
@@ -41,7 +44,7 @@ public class sc4 : StationScript
         if (GM.start_ani9 && FadeGroup("layer2"))
         {
             GM.start_ani9 = false;
-            PointHand(-1.69f, -2.14f);
+            PointHand(Knob);
             EnableButton("wall");
         }
         if (GM.start_ani10)
@@ -67,7 +70,7 @@ public class sc4 : StationScript
         }
         else
         {
-            PointHand(3.55f, -1.11f);
+            PointHand(DrainLever);
             EnableButton("wall1");
             LeverOff("wall");
             StopSound("stovesound");

@@ -16,8 +16,8 @@ namespace CakeFactory.Game.Stations.Batter;
 public class saltsugar : SaltSugarStation
 {
     private static readonly BowlLayout Own = new(
-        SugarSwitchHand: new Vector2(0.9f, 1.99f), SecondLeft: "Vanilamachine", SecondRight: "creammachine",
-        SideButtonHand: new Vector2(1.189f, 2.777f), FirstLayers: ["sugarlayer", "saltlayer"],
+        SugarSwitchHand: new("onsugar", 0.9f, 1.99f), SecondLeft: "Vanilamachine", SecondRight: "creammachine",
+        SideButtonHand: new("sidebutton", 1.189f, 2.777f), FirstLayers: ["sugarlayer", "saltlayer"],
         SecondLayers: ["careemlayer", "vanilalayer"], OffSwitchAfterAnimation: true);
 
     protected override BowlLayout Layout => Own;

@@ -23,6 +23,10 @@ public class sc3 : BeaterStation
     /// <summary>The countdown text.</summary>
     public UiText? tm;
 
+    private static readonly HintPoint SideButton = new("sidebutton", 1.35f, 2.65f);
+    private static readonly HintPoint BeatingSwitch = new("roundbutton", -1.19f, 2.92f);
+    private static readonly HintPoint OffSwitch = new("offbutton", 0.94f, 2.92f);
+
     private static GameManager GM => GameManager.Instance;
 
     protected override void Start()
@@ -43,7 +47,7 @@ public class sc3 : BeaterStation
     {
         if (BeatingCountdown.Tick(tm, DeltaSeconds))
         {
-            PointHand(0.94f, 2.92f);
+            PointHand(OffSwitch);
             EnableButton("offbutton");
         }
         if (GM.start_ani8 && FadeGroup("mixture"))
@@ -63,7 +67,7 @@ public class sc3 : BeaterStation
         {
             Play("clicksound");
             SlideBeaters(BeatersDownY);
-            PointHand(-1.19f, 2.92f);
+            PointHand(BeatingSwitch);
             GM.flag15 = false;
             StartSequence(nameof(wok2));
         }
@@ -106,7 +110,7 @@ public class sc3 : BeaterStation
             StopBeaters();
             StopSound("beatersound");
             EnableButton("sidebutton");
-            PointHand(1.35f, 2.65f);
+            PointHand(SideButton);
         }
     }
 
@@ -118,7 +122,7 @@ public class sc3 : BeaterStation
     private IEnumerator<Wait> mixture()
     {
         yield return Wait.For(2);
-        PointHand(1.35f, 2.65f);
+        PointHand(SideButton);
         EnableButton("sidebutton");
     }
 

@@ -17,8 +17,8 @@ public class scene2 : SaltSugarStation
     private const float CountdownSeconds = 10;
 
     private static readonly BowlLayout Own = new(
-        SugarSwitchHand: new Vector2(0.48f, 1.99f), SecondLeft: "Bakingsoda", SecondRight: "cocopowder",
-        SideButtonHand: new Vector2(1.5f, 2.97f), FirstLayers: ["sugarlayer"], SecondLayers: ["saltlayer"],
+        SugarSwitchHand: new("onsugar", 0.48f, 1.99f), SecondLeft: "Bakingsoda", SecondRight: "cocopowder",
+        SideButtonHand: new("sidebutton", 1.5f, 2.97f), FirstLayers: ["sugarlayer"], SecondLayers: ["saltlayer"],
         OffSwitchAfterAnimation: false);
 
     /// <summary>The salt machine.</summary>
@@ -42,7 +42,7 @@ public class scene2 : SaltSugarStation
     {
         if (BeatingCountdown.Tick(tm, DeltaSeconds))
         {
-            PointHand(OffSwitchHand);
+            PointHand(Hints.OffSwitch);
             EnableButton("offbutton");
         }
         FadeLayers();

@@ -38,6 +38,12 @@ public class sc2 : StationScript
     /// <summary>A sprite of the cocoa machine, shown when the cocoa machine starts.</summary>
     public Sprite? mirrorparticlec;
 
+    private static readonly HintPoint FlourSwitch = new("onfloor", -4.69f, 1.94f);
+    private static readonly HintPoint FlourSwitchAgain = new("onfloor", -4.78f, 1.94f);
+    private static readonly HintPoint CocoaSwitch = new("oncoco", -3.34f, 1.94f);
+    private static readonly HintPoint EggLever = new("wall", -3.87f, 2.39f);
+    private static readonly HintPoint EggButton = new("eggbutton", -3.9f, 1.7f);
+
     private static GameManager GM => GameManager.Instance;
 
     private delegate ref bool LatchOf(GameManager gm);
@@ -47,16 +53,16 @@ public class sc2 : StationScript
     /// in once <paramref name="Latch"/> is set), stops and goes back up to <paramref name="UpY"/> on the second.
     /// </summary>
     private sealed record LiquidMachine(
-        string Machine, string Switch, float HandX, float HandY,
+        string Machine, string Switch, HintPoint Hand,
         string StartParticles, string PourParticles, string StopParticles, string PourSound,
         string FadeSequence, string ExitSequence, string ArmSequence,
         string Layer, LatchOf Latch, float DownY, float UpY);
 
-    private static readonly LiquidMachine Water = new("watermachine", "buttonw", -4.12f, 2.51f,
+    private static readonly LiquidMachine Water = new("watermachine", "buttonw", new("buttonw", -4.12f, 2.51f),
         "wst", "waterparticle", "ws", "saltdropping", nameof(visiblewater), nameof(reversewatermachine), nameof(wok4),
         "waterlayer", static gm => ref gm.start_ani6, DownY: 2.57f, UpY: 6.16f);
 
-    private static readonly LiquidMachine Oil = new("oilmachine", "wall3", -4.12f, 1.93f,
+    private static readonly LiquidMachine Oil = new("oilmachine", "wall3", new("wall3", -4.12f, 1.93f),
         "oilst", "oilparticle", "oils", "oilsound", nameof(visibleoil), nameof(reverseoilmachine), nameof(wok5),
         "oillayer", static gm => ref gm.start_ani7, DownY: 2.3f, UpY: 4.97f);
 
@@ -94,14 +100,14 @@ public class sc2 : StationScript
         if (GM.start_ani4 && FadeGroup("flour", "coc", "choc"))
         {
             GM.start_ani4 = false;
-            PointHand(-4.78f, 1.94f);
+            PointHand(FlourSwitchAgain);
             EnableButton("onfloor");
         }
         foreach (var m in Liquids)
         {
             if (!m.Latch(GM) || !FadeGroup(m.Layer)) continue;
             m.Latch(GM) = false;
-            PointHand(m.HandX, m.HandY);
+            PointHand(m.Hand);
             EnableButton(m.Switch);
         }
     }
@@ -117,7 +123,7 @@ public class sc2 : StationScript
         {
             LeverOn("onfloor");
             StartParticles("flourst");
-            PointHand(-3.34f, 1.94f);
+            PointHand(CocoaSwitch);
             StartParticles("flourparticles");
             EnableButton("oncoco");
             GM.flag7 = false;
@@ -128,7 +134,7 @@ public class sc2 : StationScript
             StartParticles("flours");
             StopParticles("flourparticles");
             EnableButton("oncoco");
-            PointHand(-3.34f, 1.94f);
+            PointHand(CocoaSwitch);
         }
     }
 
@@ -159,7 +165,7 @@ public class sc2 : StationScript
     private IEnumerator<Wait> wok()
     {
         yield return Wait.For(2);
-        PointHand(-4.69f, 1.94f);
+        PointHand(FlourSwitch);
         EnableButton("onfloor");
     }
 
@@ -180,7 +186,7 @@ public class sc2 : StationScript
         DisableButton("wall");
         if (!GM.flag9) return;
         Play("eggbreaking");
-        PointHand(-3.9f, 1.7f);
+        PointHand(EggButton);
         LeverOn("wall");
         Show("needle");
         Show("pipeegg");
@@ -208,7 +214,7 @@ public class sc2 : StationScript
     {
         yield return Wait.For(2);
         EnableButton("wall");
-        PointHand(-3.87f, 2.39f);
+        PointHand(EggLever);
     }
 
     private IEnumerator<Wait> wok2()
@@ -271,7 +277,7 @@ public class sc2 : StationScript
     {
         yield return Wait.For(2);
         EnableButton(m.Switch);
-        PointHand(m.HandX, m.HandY);
+        PointHand(m.Hand);
     }
 
     private void Arrive(LiquidMachine m)

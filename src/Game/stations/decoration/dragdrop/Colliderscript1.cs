@@ -20,6 +20,9 @@ public class Colliderscript1 : StationScript, ITriggerReceiver
     /// <summary>A trigger entry: the target carrying this behaviour and the item that came in.</summary>
     private readonly record struct Entry(Colliderscript1 Target, GameObject Item);
 
+    /// <summary>The decoration line's lever, live again once a placed decoration is done.</summary>
+    private static readonly HintPoint LineLever = new("wall1", -3.12f, -1.25f);
+
     private static GameManager GM => GameManager.Instance;
 
     public void OnTriggerEnter(BoxCollider other)
@@ -98,7 +101,7 @@ public class Colliderscript1 : StationScript, ITriggerReceiver
         LineFlags();
         GM.flag27 = true;
         EnableButton("wall1");
-        PointHand(-3.12f, -1.25f);
+        PointHand(LineLever);
         Log.Write(FixedLines.LeverReadyAgain);
     }
 
@@ -184,7 +187,7 @@ public class Colliderscript1 : StationScript, ITriggerReceiver
         EnableButton("wall1");
         LineFlags();
         GM.flag27 = true;
-        PointHand(-3.12f, -1.25f);
+        PointHand(LineLever);
         if (GM.counter > 20) Run("scene9", "newmachine");
     }
 
