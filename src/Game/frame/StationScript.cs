@@ -19,7 +19,16 @@ public abstract class StationScript : Behaviour
     /// <summary>Per-frame alpha step of the layer fade-in: per frame, not per second, and not clamped.</summary>
     public const float FadeStep = 0.003f;
 
+    // Objects every station has, named once for the code and the [Needs] of the stations.
     protected const string Hand = "hand";
+    protected const string Next = "next";
+    protected const string Prev = "prev";
+    protected const string ClickSound = "clicksound";
+    protected const string ButtonSound = "buttonsound";
+    protected const string MachineMoving = "machinemoving";
+    protected const string SpiralSound = "spiralsound";
+    /// <summary>The swirl of sparkles over the finished work.</summary>
+    protected const string FinishSwirl = "spi";
 
     // ---- objects ----
 
@@ -87,7 +96,7 @@ public abstract class StationScript : Behaviour
 
     protected void Slide(string name, float y, float timeSeconds = 2) => Move(name, TweenRecipes.SlideY(y, timeSeconds));
     protected void Slide(GameObject? obj, float y, float timeSeconds = 2) => Move(obj, TweenRecipes.SlideY(y, timeSeconds));
-    protected void NextDropIn(float y) => Move("next", TweenRecipes.NextDropIn(y));
+    protected void NextDropIn(float y) => Move(Next, TweenRecipes.NextDropIn(y));
     protected void LeverOn(string name) => RotateTo(name, TweenRecipes.LeverOn);
     protected void LeverOff(string name) => RotateTo(name, TweenRecipes.LeverOff);
     protected void WheelSpin(string name) => RotateBy(name, TweenRecipes.WheelSpin);
@@ -180,7 +189,7 @@ public abstract class StationScript : Behaviour
     /// <summary>Plays the click, names the scene the loading screen goes to next and loads it.</summary>
     protected void NextHop(int sceneNumber)
     {
-        Play("clicksound");
+        Play(ClickSound);
         LoadingScene.SceneNumber = sceneNumber;
         World.LoadScene("LoadingScene");
     }
@@ -188,7 +197,7 @@ public abstract class StationScript : Behaviour
     /// <summary>Plays the click and loads a build index directly.</summary>
     protected void PrevHop(int buildIndex)
     {
-        Play("clicksound");
+        Play(ClickSound);
         World.LoadScene(buildIndex);
     }
 

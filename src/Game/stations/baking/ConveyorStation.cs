@@ -11,14 +11,16 @@ namespace CakeFactory.Game.Stations.Baking;
 /// live here (the class shares its steps with the stations built on it); each station gives its stops and hand
 /// points in <see cref="Line"/> and the flag that holds its lever's state in <see cref="LeverStopped"/>.
 /// </summary>
-[Needs(typeof(Sprite), "lines", "wheel0", "wheel1", "wheel2", "wheel3", "wheel4", "wheel5", "wheel6", "wheel7", "wheel8", "wheel9")]
-[Needs(typeof(TapButton), "wall1")]
-[Needs(typeof(SoundSource), "conveyorsound")]
+[Needs(typeof(Sprite), Belt, Wheel0, Wheel1, Wheel2, Wheel3, Wheel4, Wheel5, Wheel6, Wheel7, Wheel8, Wheel9)]
+[Needs(typeof(TapButton), Lever)]
+[Needs(typeof(SoundSource), ConveyorSound)]
 [SharesSteps]
 public abstract class ConveyorStation : StationScript
 {
-    protected const string Belt = "lines";
-    protected const string Lever = "wall1";
+    // The objects this class looks up, named once for its code and its [Needs] alike.
+    protected const string Belt = "lines", Lever = "wall1", ConveyorSound = "conveyorsound";
+    private const string Wheel0 = "wheel0", Wheel1 = "wheel1", Wheel2 = "wheel2", Wheel3 = "wheel3", Wheel4 = "wheel4",
+        Wheel5 = "wheel5", Wheel6 = "wheel6", Wheel7 = "wheel7", Wheel8 = "wheel8", Wheel9 = "wheel9";
 
     /// <summary>What differs between the conveyor stations.</summary>
     /// <param name="Stops">The belt's local x for each item, by <c>counter</c>.</param>
@@ -37,7 +39,7 @@ public abstract class ConveyorStation : StationScript
     protected abstract ref bool LeverStopped { get; }
 
     /// <summary>"wheel" followed by 0 to 9 in decimal, in the order they are spun and stopped.</summary>
-    public static readonly IReadOnlyList<string> Wheels = [.. Enumerable.Range(0, 10).Select(i => "wheel" + i)];
+    public static readonly IReadOnlyList<string> Wheels = [Wheel0, Wheel1, Wheel2, Wheel3, Wheel4, Wheel5, Wheel6, Wheel7, Wheel8, Wheel9];
 
     /// <summary>Each wheel turns 45 whole turns per round at 200 degrees per second, round after round, until stopped.</summary>
     protected void SpinWheels()
@@ -65,7 +67,7 @@ public abstract class ConveyorStation : StationScript
     {
         if (CurrentStop() is not { } x) return;
         MoveBelt(x);
-        Play("conveyorsound");
+        Play(ConveyorSound);
         StartSequence(nameof(wok));
     }
 
@@ -87,7 +89,7 @@ public abstract class ConveyorStation : StationScript
         ref var stopped = ref LeverStopped;
         HideHand();
         DisableButton(Lever);
-        Play("buttonsound");
+        Play(ButtonSound);
         if (!stopped)
         {
             if (Line.StopPuff is { } puff) StartParticles(puff);

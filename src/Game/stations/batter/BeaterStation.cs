@@ -9,6 +9,9 @@ namespace CakeFactory.Game.Stations.Batter;
 /// </summary>
 public abstract class BeaterStation : StationScript
 {
+    /// <summary>The first beater; the second is <see cref="btm2"/>, set in the scene.</summary>
+    protected const string Bottom1 = "bottom1";
+
     /// <summary>Local heights of the beaters under the machine: down in the bowl, and up again.</summary>
     protected const float BeatersDownY = -2.71f;
     protected const float BeatersUpY = -1.45f;
@@ -18,19 +21,19 @@ public abstract class BeaterStation : StationScript
 
     protected void SlideBeaters(float y)
     {
-        Slide("bottom1", y);
+        Slide(Bottom1, y);
         Slide(btm2, y);
     }
 
     protected void RunBeaters()
     {
-        EnableAnimation("bottom1");
+        EnableAnimation(Bottom1);
         EnableAnimation(btm2);
     }
 
     protected void StopBeaters()
     {
-        DisableAnimation("bottom1");
+        DisableAnimation(Bottom1);
         DisableAnimation(btm2);
     }
 }

@@ -14,24 +14,33 @@ namespace CakeFactory.Game.Stations.Batter;
 /// steps with the stations built on it); each station gives its layout in <see cref="Layout"/>, its start, its
 /// "next" and "prev" hops, and its differences in the three hooks.
 /// </summary>
-[Needs(typeof(SoundSource), "machinemoving", "buttonsound", "drop", "clicksound", "beatersound", "spiralsound")]
-[Needs(typeof(Sprite), "sugarmachine", "mixmachine", "bottom1", "next", "hand", "sugarlayer", "saltlayer", "mixture")]
-[Needs(typeof(TapButton), "onsalt", "onsugar", "wall2", "wall", "sidebutton", "roundbutton", "offbutton", "next")]
-[Needs(typeof(ParticleEffect), "saltst", "saltparticles", "salts", "sugarst", "sugarparticles", "sugars", "wst", "vanilaparticle", "ws",
-    "cst", "careemparticle", "cs", "sst", "ss", "rst", "rs", "spi")]
-[Needs(typeof(AnimationPlayer), "bottom1", "mixture")]
+[Needs(typeof(SoundSource), MachineMoving, ButtonSound, Drop, ClickSound, Beatersound, SpiralSound)]
+[Needs(typeof(Sprite), Sugarmachine, Mixmachine, Bottom1, Next, Hand, Sugarlayer, Saltlayer, Mixture)]
+[Needs(typeof(TapButton), Onsalt, Onsugar, Wall2, Wall, Sidebutton, Roundbutton, Offbutton, Next)]
+[Needs(typeof(ParticleEffect), Saltst, Saltparticles, Salts, Sugarst, Sugarparticles, Sugars, Wst, Vanilaparticle, Ws,
+    Cst, Careemparticle, Cs, Sst, Ss, Rst, Rs, FinishSwirl)]
+[Needs(typeof(AnimationPlayer), Bottom1, Mixture)]
 [SharesSteps]
 public abstract class SaltSugarStation : BeaterStation
 {
+    // The objects this class looks up, named once for its code and its [Needs] alike.
+    protected const string Drop = "drop", Beatersound = "beatersound", Sugarmachine = "sugarmachine",
+        Mixmachine = "mixmachine", Sugarlayer = "sugarlayer", Saltlayer = "saltlayer", Mixture = "mixture",
+        Onsalt = "onsalt", Onsugar = "onsugar", Wall2 = "wall2", Wall = "wall", Sidebutton = "sidebutton",
+        Roundbutton = "roundbutton", Offbutton = "offbutton", Saltst = "saltst", Saltparticles = "saltparticles",
+        Salts = "salts", Sugarst = "sugarst", Sugarparticles = "sugarparticles", Sugars = "sugars", Wst = "wst",
+        Vanilaparticle = "vanilaparticle", Ws = "ws", Cst = "cst", Careemparticle = "careemparticle", Cs = "cs",
+        Sst = "sst", Ss = "ss", Rst = "rst", Rs = "rs";
+
     /// <summary>Where the hint hand shows the controls of the shared chain; the layout adds the station's own.</summary>
     protected static class Hints
     {
-        public static readonly HintPoint SaltSwitch = new("onsalt", -0.8f, 1.99f);
-        public static readonly HintPoint SaltSwitchAgain = new("onsalt", -0.72f, 1.99f);
-        public static readonly HintPoint LeftSwitch = new("wall2", -0.87f, 2.14f);
-        public static readonly HintPoint RightSwitch = new("wall", 0.646f, 2.14f);
-        public static readonly HintPoint BeatingSwitch = new("roundbutton", -1.11f, 2.93f);
-        public static readonly HintPoint OffSwitch = new("offbutton", 0.743f, 3.044f);
+        public static readonly HintPoint SaltSwitch = new(Onsalt, -0.8f, 1.99f);
+        public static readonly HintPoint SaltSwitchAgain = new(Onsalt, -0.72f, 1.99f);
+        public static readonly HintPoint LeftSwitch = new(Wall2, -0.87f, 2.14f);
+        public static readonly HintPoint RightSwitch = new(Wall, 0.646f, 2.14f);
+        public static readonly HintPoint BeatingSwitch = new(Roundbutton, -1.11f, 2.93f);
+        public static readonly HintPoint OffSwitch = new(Offbutton, 0.743f, 3.044f);
     }
 
     /// <summary>What differs between the stations on their shared chain.</summary>
@@ -76,9 +85,9 @@ public abstract class SaltSugarStation : BeaterStation
     /// <summary>The salt and sugar machines come down to their heights and the chain starts.</summary>
     protected void BeginChain(float saltY, float sugarY)
     {
-        Play("machinemoving");
+        Play(MachineMoving);
         Slide(SaltMachine, saltY);
-        Slide("sugarmachine", sugarY);
+        Slide(Sugarmachine, sugarY);
         StartSequence(nameof(wok));
     }
 
@@ -90,15 +99,15 @@ public abstract class SaltSugarStation : BeaterStation
             GM.start_ani = false;
             PulseHand();
             PointHand(Hints.SaltSwitchAgain);
-            EnableButton("onsalt");
+            EnableButton(Onsalt);
         }
         if (GM.start_ani2 && FadeGroup(Layout.SecondLayers))
         {
             GM.start_ani2 = false;
             PointHand(Hints.LeftSwitch);
-            EnableButton("wall2");
+            EnableButton(Wall2);
         }
-        if (GM.start_ani3 && FadeGroup("mixture"))
+        if (GM.start_ani3 && FadeGroup(Mixture))
         {
             GM.start_ani3 = false;
             StartSequence(nameof(animation));
@@ -109,29 +118,29 @@ public abstract class SaltSugarStation : BeaterStation
 
     public void onsalt()
     {
-        Play("buttonsound");
+        Play(ButtonSound);
         HideHand();
-        DisableButton("onsalt");
-        Play("buttonsound");
+        DisableButton(Onsalt);
+        Play(ButtonSound);
         if (GM.flag2)
         {
-            LeverOn("onsalt");
+            LeverOn(Onsalt);
             PulseHand();
             PointHand(Layout.SugarSwitchHand);
-            Play("drop");
-            StartParticles("saltst");
-            StartParticles("saltparticles");
-            EnableButton("onsugar");
+            Play(Drop);
+            StartParticles(Saltst);
+            StartParticles(Saltparticles);
+            EnableButton(Onsugar);
             GM.flag2 = false;
         }
         else
         {
-            LeverOff("onsalt");
-            StopSound("drop");
+            LeverOff(Onsalt);
+            StopSound(Drop);
             Log.Write(FixedLines.SaltStopped);
-            StartParticles("salts");
-            StopParticles("saltparticles");
-            EnableButton("onsugar");
+            StartParticles(Salts);
+            StopParticles(Saltparticles);
+            EnableButton(Onsugar);
             Show(Hand);
             StillHand();
             PointHand(Layout.SugarSwitchHand);
@@ -140,27 +149,27 @@ public abstract class SaltSugarStation : BeaterStation
 
     public void onsugar()
     {
-        Play("buttonsound");
-        DisableButton("onsugar");
+        Play(ButtonSound);
+        DisableButton(Onsugar);
         if (GM.flag)
         {
-            LeverOn("onsugar");
-            Play("buttonsound");
-            Play("drop");
+            LeverOn(Onsugar);
+            Play(ButtonSound);
+            Play(Drop);
             HideHand();
-            StartParticles("sugarst");
-            StartParticles("sugarparticles");
+            StartParticles(Sugarst);
+            StartParticles(Sugarparticles);
             StartSequence(nameof(visiblesugar));
             GM.flag = false;
         }
         else
         {
-            Play("buttonsound");
-            LeverOff("onsugar");
+            Play(ButtonSound);
+            LeverOff(Onsugar);
             HideHand();
-            StopSound("drop");
-            StartParticles("sugars");
-            StopParticles("sugarparticles");
+            StopSound(Drop);
+            StartParticles(Sugars);
+            StopParticles(Sugarparticles);
             StartSequence(nameof(reversemachine));
         }
     }
@@ -168,26 +177,26 @@ public abstract class SaltSugarStation : BeaterStation
     public void onvanila()
     {
         HideHand();
-        DisableButton("wall2");
-        Play("buttonsound");
+        DisableButton(Wall2);
+        Play(ButtonSound);
         if (GM.flag3)
         {
             PulseHand();
             PointHand(Hints.RightSwitch);
-            StartParticles("wst");
-            LeverOn("wall2");
-            StartParticles("vanilaparticle");
-            Play("drop");
-            EnableButton("wall");
+            StartParticles(Wst);
+            LeverOn(Wall2);
+            StartParticles(Vanilaparticle);
+            Play(Drop);
+            EnableButton(Wall);
             GM.flag3 = false;
         }
         else
         {
-            LeverOff("wall2");
-            StartParticles("ws");
-            StopParticles("vanilaparticle");
-            StopSound("drop");
-            EnableButton("wall");
+            LeverOff(Wall2);
+            StartParticles(Ws);
+            StopParticles(Vanilaparticle);
+            StopSound(Drop);
+            EnableButton(Wall);
             PulseHand();
             PointHand(Hints.RightSwitch);
         }
@@ -195,24 +204,24 @@ public abstract class SaltSugarStation : BeaterStation
 
     public void oncareem()
     {
-        DisableButton("wall");
-        Play("buttonsound");
+        DisableButton(Wall);
+        Play(ButtonSound);
         HideHand();
         if (GM.flag4)
         {
-            StartParticles("cst");
-            LeverOn("wall");
-            StartParticles("careemparticle");
-            Play("drop");
+            StartParticles(Cst);
+            LeverOn(Wall);
+            StartParticles(Careemparticle);
+            Play(Drop);
             StartSequence(nameof(visiblecareem));
             GM.flag4 = false;
         }
         else
         {
-            StartParticles("cs");
-            LeverOff("wall");
-            StopParticles("careemparticle");
-            StopSound("drop");
+            StartParticles(Cs);
+            LeverOff(Wall);
+            StopParticles(Careemparticle);
+            StopSound(Drop);
             StartSequence(nameof(reversecareemmachine));
         }
     }
@@ -220,11 +229,11 @@ public abstract class SaltSugarStation : BeaterStation
     public void onsidebutton()
     {
         HideHand();
-        DisableButton("sidebutton");
-        Play("clicksound");
+        DisableButton(Sidebutton);
+        Play(ClickSound);
         if (GM.flag5)
         {
-            StartParticles("sst");
+            StartParticles(Sst);
             SlideBeaters(BeatersDownY);
             PointHand(Hints.BeatingSwitch);
             GM.flag5 = false;
@@ -234,8 +243,8 @@ public abstract class SaltSugarStation : BeaterStation
         {
             BeatersRaised();
             HideHand();
-            StartParticles("ss");
-            DisableButton("offbutton");
+            StartParticles(Ss);
+            DisableButton(Offbutton);
             SlideBeaters(BeatersUpY);
             StartSequence(nameof(reversemixture));
         }
@@ -243,14 +252,14 @@ public abstract class SaltSugarStation : BeaterStation
 
     public void roundbutton()
     {
-        Play("buttonsound");
-        DisableButton("roundbutton");
+        Play(ButtonSound);
+        DisableButton(Roundbutton);
         if (GM.flag6)
         {
             BeatingOn();
-            Play("beatersound");
+            Play(Beatersound);
             HideHand();
-            StartParticles("rst");
+            StartParticles(Rst);
             RunBeaters();
             StartSequence(nameof(visiblemixture));
             GM.flag6 = false;
@@ -258,14 +267,14 @@ public abstract class SaltSugarStation : BeaterStation
         else
         {
             BeatingOff();
-            DisableAnimation("mixture");
-            Play("buttonsound");
-            StopSound("beatersound");
-            StartParticles("rs");
-            DisableButton("offbutton");
+            DisableAnimation(Mixture);
+            Play(ButtonSound);
+            StopSound(Beatersound);
+            StartParticles(Rs);
+            DisableButton(Offbutton);
             StopBeaters();
             PointHand(Layout.SideButtonHand);
-            EnableButton("sidebutton");
+            EnableButton(Sidebutton);
         }
     }
 
@@ -276,7 +285,7 @@ public abstract class SaltSugarStation : BeaterStation
         yield return Wait.For(2);
         PulseHand();
         PointHand(Hints.SaltSwitch);
-        EnableButton("onsalt");
+        EnableButton(Onsalt);
     }
 
     private IEnumerator<Wait> visiblesugar()
@@ -286,7 +295,7 @@ public abstract class SaltSugarStation : BeaterStation
     }
 
     private IEnumerator<Wait> reversemachine() =>
-        MachinesMove(3.5f, nameof(vanilacareem), (SaltMachine, 5.79f), (Obj("sugarmachine"), 4.51f));
+        MachinesMove(3.5f, nameof(vanilacareem), (SaltMachine, 5.79f), (Obj(Sugarmachine), 4.51f));
 
     private IEnumerator<Wait> vanilacareem() =>
         MachinesMove(2, nameof(wok1), (Layout.SecondLeft, 2.49f), (Layout.SecondRight, 2.49f));
@@ -294,7 +303,7 @@ public abstract class SaltSugarStation : BeaterStation
     private IEnumerator<Wait> wok1()
     {
         yield return Wait.For(2);
-        EnableButton("wall2");
+        EnableButton(Wall2);
         PointHand(Hints.LeftSwitch);
     }
 
@@ -308,37 +317,37 @@ public abstract class SaltSugarStation : BeaterStation
         MachinesMove(4.5f, nameof(mixmachine), (Layout.SecondLeft, 4.74f), (Layout.SecondRight, 4.74f));
 
     private IEnumerator<Wait> mixmachine() =>
-        MachinesMove(2, nameof(mixture), ("mixmachine", 2.78f));
+        MachinesMove(2, nameof(mixture), (Mixmachine, 2.78f));
 
     private IEnumerator<Wait> mixture()
     {
         yield return Wait.For(2);
-        EnableButton("sidebutton");
+        EnableButton(Sidebutton);
         PointHand(Layout.SideButtonHand);
     }
 
     private IEnumerator<Wait> wok2()
     {
         yield return Wait.For(2);
-        EnableButton("roundbutton");
+        EnableButton(Roundbutton);
     }
 
     private IEnumerator<Wait> animation()
     {
-        EnableAnimation("mixture");
+        EnableAnimation(Mixture);
         yield return Wait.For(3);
         if (!Layout.OffSwitchAfterAnimation) yield break;
         PointHand(Hints.OffSwitch);
-        EnableButton("offbutton");
+        EnableButton(Offbutton);
     }
 
     private IEnumerator<Wait> reversemixture()
     {
         yield return Wait.For(3.5f);
-        Play("machinemoving");
-        Slide("mixmachine", 7.1f);
-        StartParticles("spi");
-        Play("spiralsound");
+        Play(MachineMoving);
+        Slide(Mixmachine, 7.1f);
+        StartParticles(FinishSwirl);
+        Play(SpiralSound);
         yield return Wait.For(2);
         NextDropIn(0.2f);
     }

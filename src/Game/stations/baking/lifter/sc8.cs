@@ -12,26 +12,31 @@ namespace CakeFactory.Game.Stations.Baking;
 /// the machine), <c>counter</c> the layers done.
 /// </summary>
 [SceneBehaviour]
-[Needs(typeof(TapButton), "btn", "next")]
-[Needs(typeof(Sprite), "btn", "next", "hand", "machine", "needle", "cakelayer", "cakelayer1", "cakelayer2")]
-[Needs(typeof(ParticleEffect), "walls", "wallst", "onst", "offs", "spi")]
-[Needs(typeof(SoundSource), "buttonsound", "machinemoving", "spiralsound", "clicksound")]
+[Needs(typeof(TapButton), Btn, Next)]
+[Needs(typeof(Sprite), Btn, Next, Hand, Machine, Needle, Cakelayer, Cakelayer1, Cakelayer2)]
+[Needs(typeof(ParticleEffect), Walls, Wallst, Onst, Offs, FinishSwirl)]
+[Needs(typeof(SoundSource), ButtonSound, MachineMoving, SpiralSound, ClickSound)]
 public class sc8 : ConveyorStation
 {
+    // The objects this class looks up, named once for its code and its [Needs] alike.
+    private const string Btn = "btn", Machine = "machine", Needle = "needle", Cakelayer = "cakelayer",
+        Cakelayer1 = "cakelayer1", Cakelayer2 = "cakelayer2", Walls = "walls", Wallst = "wallst", Onst = "onst",
+        Offs = "offs";
+
     /// <summary>Art of the switch "btn" while the machine runs.</summary>
     public string on = "";
     /// <summary>Art of the switch "btn" while the machine is stopped.</summary>
     public string off = "";
 
     private static readonly BeltLine Own = new(
-        Stops: [4.97f, 16.04f, 27f], LeverHand: new(Lever, -1.3f, -1.4f), MachineHand: new("btn", -0.74f, 2.87f),
-        MachineSequence: nameof(machine), StopPuff: "walls", StartSparkle: "wallst");
+        Stops: [4.97f, 16.04f, 27f], LeverHand: new(Lever, -1.3f, -1.4f), MachineHand: new(Btn, -0.74f, 2.87f),
+        MachineSequence: nameof(machine), StopPuff: Walls, StartSparkle: Wallst);
 
     /// <summary>The lift started for each <c>counter</c>; the station ends at 3, so the last two never run in play.</summary>
     private static readonly string[] Lifts = [nameof(working), nameof(working1), nameof(working2), nameof(working3), nameof(working4)];
 
     /// <summary>The switch once the machine holds the layer over the belt, and the lever once the machine has gone back.</summary>
-    private static readonly HintPoint SwitchOverBelt = new("btn", 2.92f, 1.49f);
+    private static readonly HintPoint SwitchOverBelt = new(Btn, 2.92f, 1.49f);
     private static readonly HintPoint LeverAfterLift = new(Lever, -1f, -1.37f);
 
     private static GameManager GM => GameManager.Instance;
@@ -54,24 +59,24 @@ public class sc8 : ConveyorStation
     public void onmachine()
     {
         HideHand();
-        DisableButton("btn");
+        DisableButton(Btn);
         if (GM.flag26)
         {
-            Play("buttonsound");
-            Play("machinemoving");
-            StartParticles("onst");
-            Slide("machine", 2.3f);
-            SetSprite("btn", on);
+            Play(ButtonSound);
+            Play(MachineMoving);
+            StartParticles(Onst);
+            Slide(Machine, 2.3f);
+            SetSprite(Btn, on);
             if (GM.counter is >= 0 and < 5) StartSequence(Lifts[GM.counter]);
             GM.flag26 = false;
         }
         else
         {
-            StopSound("machinemoving");
-            Play("buttonsound");
-            StartParticles("offs");
+            StopSound(MachineMoving);
+            Play(ButtonSound);
+            StartParticles(Offs);
             StartSequence(nameof(hands));
-            SetSprite("btn", off);
+            SetSprite(Btn, off);
             GM.counter += 1;
             Log.Write(FixedLines.MachineSwitchedOff);
             GM.flag25 = true;
@@ -79,8 +84,8 @@ public class sc8 : ConveyorStation
             if (GM.counter >= 3)
             {
                 NextDropIn(1.5f);
-                StartParticles("spi");
-                Play("spiralsound");
+                StartParticles(FinishSwirl);
+                Play(SpiralSound);
             }
         }
     }
@@ -95,12 +100,12 @@ public class sc8 : ConveyorStation
     {
         GM.flag26 = true;
         yield return Wait.For(2);
-        EnableButton("btn");
+        EnableButton(Btn);
     }
 
-    private IEnumerator<Wait> working() => Lift("cakelayer");
-    private IEnumerator<Wait> working1() => Lift("cakelayer1");
-    private IEnumerator<Wait> working2() => Lift("cakelayer2");
+    private IEnumerator<Wait> working() => Lift(Cakelayer);
+    private IEnumerator<Wait> working1() => Lift(Cakelayer1);
+    private IEnumerator<Wait> working2() => Lift(Cakelayer2);
     private IEnumerator<Wait> working3() => Lift("cakelayer3");
     private IEnumerator<Wait> working4() => Lift("cakelayer4");
 
@@ -111,26 +116,26 @@ public class sc8 : ConveyorStation
     private IEnumerator<Wait> Lift(string layer)
     {
         yield return Wait.For(2);
-        SetParent(layer, "needle");
+        SetParent(layer, Needle);
         yield return Wait.For(0.2f);
-        Slide("machine", 4f);
+        Slide(Machine, 4f);
         yield return Wait.For(2);
-        Move("machine", TweenRecipes.SlideX(2.27f));
+        Move(Machine, TweenRecipes.SlideX(2.27f));
         yield return Wait.For(2);
-        Slide("machine", 2.3f);
+        Slide(Machine, 2.3f);
         yield return Wait.For(2);
         SetParent(layer, Belt);
         yield return Wait.For(1);
-        EnableButton("btn");
+        EnableButton(Btn);
         PointHand(SwitchOverBelt);
     }
 
     /// <summary>The machine goes back up and over the stand; the lever is live again unless every layer is done.</summary>
     private IEnumerator<Wait> workingm()
     {
-        Slide("machine", 3.94f);
+        Slide(Machine, 3.94f);
         yield return Wait.For(2);
-        Move("machine", TweenRecipes.SlideX(-1.4f));
+        Move(Machine, TweenRecipes.SlideX(-1.4f));
         yield return Wait.For(2);
         EnableButton(Lever);
         if (GM.counter == 3)

@@ -13,18 +13,22 @@ namespace CakeFactory.Game.Stations.Baking;
 /// the dishes filled.
 /// </summary>
 [SceneBehaviour]
-[Needs(typeof(TapButton), "wall", "next")]
-[Needs(typeof(Sprite), "wall", "next", "hand", "inner", "inner1", "inner2")]
-[Needs(typeof(ParticleEffect), "wall1st", "wall1s", "wallst", "walls", "Particle", "spi")]
-[Needs(typeof(SoundSource), "buttonsound", "spiralsound", "clicksound")]
+[Needs(typeof(TapButton), Wall, Next)]
+[Needs(typeof(Sprite), Wall, Next, Hand, Inner, Inner1, Inner2)]
+[Needs(typeof(ParticleEffect), Wall1st, Wall1s, Wallst, Walls, Particle, FinishSwirl)]
+[Needs(typeof(SoundSource), ButtonSound, SpiralSound, ClickSound)]
 public class sc5 : ConveyorStation
 {
+    // The objects this class looks up, named once for its code and its [Needs] alike.
+    private const string Wall = "wall", Inner = "inner", Inner1 = "inner1", Inner2 = "inner2", Wall1st = "wall1st",
+        Wall1s = "wall1s", Wallst = "wallst", Walls = "walls", Particle = "Particle";
+
     private static readonly BeltLine Own = new(
-        Stops: [10.05f, 21.38f, 32f], LeverHand: new(Lever, -0.15f, -1.52f), MachineHand: new("wall", 0.81f, 1.82f),
-        MachineSequence: nameof(fillingmachine), StopPuff: "wall1s", StartSparkle: "wall1st");
+        Stops: [10.05f, 21.38f, 32f], LeverHand: new(Lever, -0.15f, -1.52f), MachineHand: new(Wall, 0.81f, 1.82f),
+        MachineSequence: nameof(fillingmachine), StopPuff: Wall1s, StartSparkle: Wall1st);
 
     /// <summary>The filling that grows in each dish, by <c>counter</c>.</summary>
-    private static readonly string[] Fillings = ["inner", "inner1", "inner2"];
+    private static readonly string[] Fillings = [Inner, Inner1, Inner2];
 
     private static readonly TweenArgs Fill = TweenArgs.Of("y", 1, "time", 3, "islocal", true, "easetype", EaseType.Linear);
 
@@ -40,7 +44,7 @@ public class sc5 : ConveyorStation
         // Nothing else sets the dish count before this station, so a later visit in the same run (a second pass,
         // or "prev" from the oven) would find it at 3 and the belt would never move: every visit starts empty.
         GM.counter = 0;
-        Play("conveyorsound");
+        Play(ConveyorSound);
         SpinWheels();
         mould();
     }
@@ -51,24 +55,24 @@ public class sc5 : ConveyorStation
     public void onwall()
     {
         HideHand();
-        DisableButton("wall");
-        Play("buttonsound");
+        DisableButton(Wall);
+        Play(ButtonSound);
         if (GM.flag19)
         {
-            StartParticles("wallst");
-            LeverOn("wall");
-            StartParticles("Particle");
+            StartParticles(Wallst);
+            LeverOn(Wall);
+            StartParticles(Particle);
             StartSequence(nameof(visiblelayer));
             GM.flag19 = false;
         }
         else
         {
-            StartParticles("walls");
+            StartParticles(Walls);
             PointHand(Line.LeverHand);
-            LeverOff("wall");
+            LeverOff(Wall);
             GM.counter += 1;
             GM.flag20 = true;
-            StopParticles("Particle");
+            StopParticles(Particle);
             EnableButton(Lever);
             if (GM.counter == 3)
             {
@@ -94,7 +98,7 @@ public class sc5 : ConveyorStation
     private IEnumerator<Wait> wok1()
     {
         yield return Wait.For(0.001f);
-        EnableButton("wall");
+        EnableButton(Wall);
     }
 
     /// <summary>One filling: the dish fills in 3 s; the last one also brings "next" in 4 s later. Then "wall" is live.</summary>
@@ -111,10 +115,10 @@ public class sc5 : ConveyorStation
                 DisableButton(Lever);
                 yield return Wait.For(4);
                 NextDropIn(0.3f);
-                StartParticles("spi");
-                Play("spiralsound");
+                StartParticles(FinishSwirl);
+                Play(SpiralSound);
             }
         }
-        EnableButton("wall");
+        EnableButton(Wall);
     }
 }

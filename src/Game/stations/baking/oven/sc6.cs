@@ -12,12 +12,16 @@ namespace CakeFactory.Game.Stations.Baking;
 /// <c>counter</c> the cakes baked; <c>start_ani11</c> … <c>start_ani13</c> latch the fades.
 /// </summary>
 [SceneBehaviour]
-[Needs(typeof(TapButton), "offbtn", "next")]
-[Needs(typeof(Sprite), "offbtn", "next", "hand", "glite", "cakelayer", "cakelayer2", "cakelayer3")]
-[Needs(typeof(ParticleEffect), "btnst", "btns", "Steam", "spi")]
-[Needs(typeof(SoundSource), "buttonsound", "spiralsound", "clicksound")]
+[Needs(typeof(TapButton), Offbtn, Next)]
+[Needs(typeof(Sprite), Offbtn, Next, Hand, Glite, Cakelayer, Cakelayer2, Cakelayer3)]
+[Needs(typeof(ParticleEffect), Btnst, Btns, Steam, FinishSwirl)]
+[Needs(typeof(SoundSource), ButtonSound, SpiralSound, ClickSound)]
 public class sc6 : ConveyorStation
 {
+    // The objects this class looks up, named once for its code and its [Needs] alike.
+    private const string Offbtn = "offbtn", Glite = "glite", Cakelayer = "cakelayer", Cakelayer2 = "cakelayer2",
+        Cakelayer3 = "cakelayer3", Btnst = "btnst", Btns = "btns", Steam = "Steam";
+
     /// <summary>Art of the oven switch while the oven is on.</summary>
     public string on = "";
     /// <summary>Art of the oven switch while the oven is off.</summary>
@@ -28,17 +32,17 @@ public class sc6 : ConveyorStation
     /// <summary>Belt stop, fade latch and baked layer, by <c>counter</c>.</summary>
     private static readonly (float Stop, Latch Latch, string Layer)[] Cakes =
     [
-        (10.87f, gm => ref gm.start_ani11, "cakelayer"),
-        (21.9f, gm => ref gm.start_ani12, "cakelayer2"),
-        (32.9f, gm => ref gm.start_ani13, "cakelayer3"),
+        (10.87f, gm => ref gm.start_ani11, Cakelayer),
+        (21.9f, gm => ref gm.start_ani12, Cakelayer2),
+        (32.9f, gm => ref gm.start_ani13, Cakelayer3),
     ];
 
     private static readonly BeltLine Own = new(
-        Stops: [.. Cakes.Select(c => c.Stop)], LeverHand: new(Lever, -0.11f, -1.46f), MachineHand: new("offbtn", 0.28f, 2.2f),
+        Stops: [.. Cakes.Select(c => c.Stop)], LeverHand: new(Lever, -0.11f, -1.46f), MachineHand: new(Offbtn, 0.28f, 2.2f),
         MachineSequence: nameof(oven), StopPuff: null, StartSparkle: null);
 
     /// <summary>The switch once a cake has baked, and the lever once the oven is off.</summary>
-    private static readonly HintPoint SwitchWhenBaked = new("offbtn", 0.28f, 2.46f);
+    private static readonly HintPoint SwitchWhenBaked = new(Offbtn, 0.28f, 2.46f);
     private static readonly HintPoint LeverWhenOff = new(Lever, -0.27f, -1.51f);
 
     private static GameManager GM => GameManager.Instance;
@@ -63,8 +67,8 @@ public class sc6 : ConveyorStation
             if (!cake.Latch(GM) || !FadeGroup(cake.Layer)) continue;
             cake.Latch(GM) = false;
             PointHand(SwitchWhenBaked);
-            StartParticles("Steam");
-            EnableButton("offbtn");
+            StartParticles(Steam);
+            EnableButton(Offbtn);
         }
     }
 
@@ -74,32 +78,32 @@ public class sc6 : ConveyorStation
     public void ovenmachine()
     {
         HideHand();
-        DisableButton("offbtn");
+        DisableButton(Offbtn);
         if (GM.flag22)
         {
-            Play("buttonsound");
-            StartParticles("btnst");
-            SetSprite("offbtn", on);
-            Show("glite");
+            Play(ButtonSound);
+            StartParticles(Btnst);
+            SetSprite(Offbtn, on);
+            Show(Glite);
             StartSequence(nameof(visiblecake));
             GM.flag22 = false;
         }
         else
         {
-            StartParticles("btns");
-            Hide("glite");
+            StartParticles(Btns);
+            Hide(Glite);
             if (GM.counter == 2)
             {
                 HideHand();
-                StartParticles("spi");
-                Play("spiralsound");
+                StartParticles(FinishSwirl);
+                Play(SpiralSound);
             }
             else
             {
-                Play("buttonsound");
+                Play(ButtonSound);
                 PointHand(LeverWhenOff);
             }
-            SetSprite("offbtn", off);
+            SetSprite(Offbtn, off);
             GM.counter += 1;
             Log.Write(FixedLines.MachineSwitchedOff);
             EnableButton(Lever);
@@ -118,7 +122,7 @@ public class sc6 : ConveyorStation
     {
         GM.flag22 = true;
         yield return Wait.For(2);
-        EnableButton("offbtn");
+        EnableButton(Offbtn);
     }
 
     /// <summary>The cake in the oven bakes for 3 s, then its layer starts to fade in.</summary>

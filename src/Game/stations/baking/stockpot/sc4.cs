@@ -10,21 +10,28 @@ namespace CakeFactory.Game.Stations.Baking;
 /// knob turns it off, the drain valve opens, the contents sink away and "next" comes up.
 /// </summary>
 [SceneBehaviour]
-[Needs(typeof(TapButton), "wall", "wall1", "next")]
-[Needs(typeof(Sprite), "hand", "layer1", "layer2", "wall", "wall1", "next")]
-[Needs(typeof(ParticleEffect), "wallst", "wall1st", "spi", "stock", "stock (1)", "stock (2)", "stock (3)", "stock (4)", "stock (5)",
-    "stock (6)", "stock (7)", "stock (8)", "stock (9)", "stock (10)", "stock (11)", "stock (12)")]
-[Needs(typeof(SoundSource), "buttonsound", "clicksound", "stovesound", "spiralsound")]
+[Needs(typeof(TapButton), Wall, Wall1, Next)]
+[Needs(typeof(Sprite), Hand, Layer1, Layer2, Wall, Wall1, Next)]
+[Needs(typeof(ParticleEffect), Wallst, Wall1st, FinishSwirl, Stock, Stock1, Stock2, Stock3, Stock4, Stock5,
+    Stock6, Stock7, Stock8, Stock9, Stock10, Stock11, Stock12)]
+[Needs(typeof(SoundSource), ButtonSound, ClickSound, Stovesound, SpiralSound)]
 public class sc4 : StationScript
 {
+    // The objects this class looks up, named once for its code and its [Needs] alike.
+    private const string Wall = "wall", Wall1 = "wall1", Layer1 = "layer1", Layer2 = "layer2", Wallst = "wallst",
+        Wall1st = "wall1st", Stock = "stock", Stock1 = "stock (1)", Stock2 = "stock (2)", Stock3 = "stock (3)",
+        Stock4 = "stock (4)", Stock5 = "stock (5)", Stock6 = "stock (6)", Stock7 = "stock (7)", Stock8 = "stock (8)",
+        Stock9 = "stock (9)", Stock10 = "stock (10)", Stock11 = "stock (11)", Stock12 = "stock (12)",
+        Stovesound = "stovesound";
+
     /// <summary>The thirteen steam effects over the pot, in the order they start and stop.</summary>
-    private static readonly string[] Steam = [.. Enumerable.Range(0, 13).Select(i => i == 0 ? "stock" : $"stock ({i})")];
+    private static readonly string[] Steam = [.. Enumerable.Range(0, 13).Select(i => i == 0 ? Stock : $"stock ({i})")];
 
     /// <summary>The drain's shrink, asked for every frame; an identical request is dropped while the first one runs.</summary>
     private static readonly TweenArgs Drain = TweenRecipes.GrowY(0, 2);
 
-    private static readonly HintPoint Knob = new("wall", -1.69f, -2.14f);
-    private static readonly HintPoint DrainLever = new("wall1", 3.55f, -1.11f);
+    private static readonly HintPoint Knob = new(Wall, -1.69f, -2.14f);
+    private static readonly HintPoint DrainLever = new(Wall1, 3.55f, -1.11f);
 
     private static GameManager GM => GameManager.Instance;
 
@@ -36,21 +43,21 @@ public class sc4 : StationScript
         // run cook and drain again instead of draining an empty pot from the first frame.
         GM.start_ani10 = false;
         PointHand(Knob);
-        EnableButton("wall");
+        EnableButton(Wall);
     }
 
     protected override void Update()
     {
-        if (GM.start_ani9 && FadeGroup("layer2"))
+        if (GM.start_ani9 && FadeGroup(Layer2))
         {
             GM.start_ani9 = false;
             PointHand(Knob);
-            EnableButton("wall");
+            EnableButton(Wall);
         }
         if (GM.start_ani10)
         {
-            Hide("layer1");
-            ScaleTo("layer2", Drain);
+            Hide(Layer1);
+            ScaleTo(Layer2, Drain);
         }
     }
 
@@ -59,32 +66,32 @@ public class sc4 : StationScript
     public void onwall()
     {
         HideHand();
-        DisableButton("wall");
-        Play("buttonsound");
+        DisableButton(Wall);
+        Play(ButtonSound);
         if (GM.flag17)
         {
-            StartParticles("wallst");
-            LeverOn("wall");
+            StartParticles(Wallst);
+            LeverOn(Wall);
             StartSequence(nameof(onstock));
             GM.flag17 = false;
         }
         else
         {
             PointHand(DrainLever);
-            EnableButton("wall1");
-            LeverOff("wall");
-            StopSound("stovesound");
+            EnableButton(Wall1);
+            LeverOff(Wall);
+            StopSound(Stovesound);
             foreach (var steam in Steam) StopParticles(steam);
         }
     }
 
     public void onwall1()
     {
-        DisableButton("wall1");
+        DisableButton(Wall1);
         HideHand();
-        Play("clicksound");
-        StartParticles("wall1st");
-        LeverOn("wall1");
+        Play(ClickSound);
+        StartParticles(Wall1st);
+        LeverOn(Wall1);
         StartSequence(nameof(visiblelayerpipe));
     }
 
@@ -96,7 +103,7 @@ public class sc4 : StationScript
     private IEnumerator<Wait> onstock()
     {
         yield return Wait.For(1);
-        Play("stovesound");
+        Play(Stovesound);
         foreach (var steam in Steam) StartParticles(steam);
         StartSequence(nameof(visiblelayer));
     }
@@ -118,7 +125,7 @@ public class sc4 : StationScript
     {
         yield return Wait.For(2);
         NextDropIn(0.32f);
-        StartParticles("spi");
-        Play("spiralsound");
+        StartParticles(FinishSwirl);
+        Play(SpiralSound);
     }
 }

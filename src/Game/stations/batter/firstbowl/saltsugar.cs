@@ -12,16 +12,20 @@ namespace CakeFactory.Game.Stations.Batter;
 /// 3 s after the mixture starts moving.
 /// </summary>
 [SceneBehaviour]
-[Needs(typeof(Sprite), "saltmachine", "Vanilamachine", "creammachine", "vanilalayer", "careemlayer")]
+[Needs(typeof(Sprite), Saltmachine, Vanilamachine, Creammachine, Vanilalayer, Careemlayer)]
 public class saltsugar : SaltSugarStation
 {
+    // The objects this class looks up, named once for its code and its [Needs] alike.
+    private const string Saltmachine = "saltmachine", Vanilamachine = "Vanilamachine", Creammachine = "creammachine",
+        Vanilalayer = "vanilalayer", Careemlayer = "careemlayer";
+
     private static readonly BowlLayout Own = new(
-        SugarSwitchHand: new("onsugar", 0.9f, 1.99f), SecondLeft: "Vanilamachine", SecondRight: "creammachine",
-        SideButtonHand: new("sidebutton", 1.189f, 2.777f), FirstLayers: ["sugarlayer", "saltlayer"],
-        SecondLayers: ["careemlayer", "vanilalayer"], OffSwitchAfterAnimation: true);
+        SugarSwitchHand: new(Onsugar, 0.9f, 1.99f), SecondLeft: Vanilamachine, SecondRight: Creammachine,
+        SideButtonHand: new(Sidebutton, 1.189f, 2.777f), FirstLayers: [Sugarlayer, Saltlayer],
+        SecondLayers: [Careemlayer, Vanilalayer], OffSwitchAfterAnimation: true);
 
     protected override BowlLayout Layout => Own;
-    protected override GameObject? SaltMachine => Obj("saltmachine");
+    protected override GameObject? SaltMachine => Obj(Saltmachine);
 
     protected override void Start()
     {

@@ -11,21 +11,25 @@ namespace CakeFactory.Game.Stations.Batter;
 /// "next" drops in.
 /// </summary>
 [SceneBehaviour]
-[Needs(typeof(SoundSource), "machinemoving", "clicksound", "buttonsound", "beatersound", "spiralsound")]
-[Needs(typeof(Sprite), "mixmachine", "bottom1", "next", "hand", "mixture")]
-[Needs(typeof(TapButton), "sidebutton", "roundbutton", "offbutton", "next")]
-[Needs(typeof(ParticleEffect), "rst", "rs", "spi")]
-[Needs(typeof(AnimationPlayer), "bottom1", "mixture")]
+[Needs(typeof(SoundSource), MachineMoving, ClickSound, ButtonSound, Beatersound, SpiralSound)]
+[Needs(typeof(Sprite), Mixmachine, Bottom1, Next, Hand, Mixture)]
+[Needs(typeof(TapButton), Sidebutton, Roundbutton, Offbutton, Next)]
+[Needs(typeof(ParticleEffect), Rst, Rs, FinishSwirl)]
+[Needs(typeof(AnimationPlayer), Bottom1, Mixture)]
 public class sc3 : BeaterStation
 {
+    // The objects this class looks up, named once for its code and its [Needs] alike.
+    private const string Beatersound = "beatersound", Mixmachine = "mixmachine", Mixture = "mixture",
+        Sidebutton = "sidebutton", Roundbutton = "roundbutton", Offbutton = "offbutton", Rst = "rst", Rs = "rs";
+
     private const float CountdownSeconds = 15;
 
     /// <summary>The countdown text.</summary>
     public UiText? tm;
 
-    private static readonly HintPoint SideButton = new("sidebutton", 1.35f, 2.65f);
-    private static readonly HintPoint BeatingSwitch = new("roundbutton", -1.19f, 2.92f);
-    private static readonly HintPoint OffSwitch = new("offbutton", 0.94f, 2.92f);
+    private static readonly HintPoint SideButton = new(Sidebutton, 1.35f, 2.65f);
+    private static readonly HintPoint BeatingSwitch = new(Roundbutton, -1.19f, 2.92f);
+    private static readonly HintPoint OffSwitch = new(Offbutton, 0.94f, 2.92f);
 
     private static GameManager GM => GameManager.Instance;
 
@@ -37,8 +41,8 @@ public class sc3 : BeaterStation
         GM.start_ani8 = false;
         GM.flag15 = true;
         GM.flag16 = true;
-        Play("machinemoving");
-        Slide("mixmachine", 2.7f);
+        Play(MachineMoving);
+        Slide(Mixmachine, 2.7f);
         BeatingCountdown.SetText(tm, CountdownSeconds);
         StartSequence(nameof(mixture));
     }
@@ -48,9 +52,9 @@ public class sc3 : BeaterStation
         if (BeatingCountdown.Tick(tm, DeltaSeconds))
         {
             PointHand(OffSwitch);
-            EnableButton("offbutton");
+            EnableButton(Offbutton);
         }
-        if (GM.start_ani8 && FadeGroup("mixture"))
+        if (GM.start_ani8 && FadeGroup(Mixture))
         {
             GM.start_ani8 = false;
             StartSequence(nameof(animation));
@@ -62,10 +66,10 @@ public class sc3 : BeaterStation
     public void onsidebutton()
     {
         HideHand();
-        DisableButton("sidebutton");
+        DisableButton(Sidebutton);
         if (GM.flag15)
         {
-            Play("clicksound");
+            Play(ClickSound);
             SlideBeaters(BeatersDownY);
             PointHand(BeatingSwitch);
             GM.flag15 = false;
@@ -74,8 +78,8 @@ public class sc3 : BeaterStation
         else
         {
             tm?.Disable();
-            Play("clicksound");
-            DisableButton("offbutton");
+            Play(ClickSound);
+            DisableButton(Offbutton);
             HideHand();
             SlideBeaters(BeatersUpY);
             Log.Write(FixedLines.BeatersRaised);
@@ -85,14 +89,14 @@ public class sc3 : BeaterStation
 
     public void roundbutton()
     {
-        Play("buttonsound");
-        DisableButton("roundbutton");
+        Play(ButtonSound);
+        DisableButton(Roundbutton);
         if (GM.flag16)
         {
             tm?.Enable();
             GM.itime = false;
-            Play("beatersound");
-            StartParticles("rst");
+            Play(Beatersound);
+            StartParticles(Rst);
             HideHand();
             RunBeaters();
             StartSequence(nameof(visiblemixture));
@@ -102,14 +106,14 @@ public class sc3 : BeaterStation
         {
             GM.i_timer = CountdownSeconds;
             BeatingCountdown.SetText(tm, CountdownSeconds);
-            DisableAnimation("mixture");
-            StartParticles("rs");
-            DisableButton("offbutton");
-            Play("buttonsound");
-            LeverOff("roundbutton");
+            DisableAnimation(Mixture);
+            StartParticles(Rs);
+            DisableButton(Offbutton);
+            Play(ButtonSound);
+            LeverOff(Roundbutton);
             StopBeaters();
-            StopSound("beatersound");
-            EnableButton("sidebutton");
+            StopSound(Beatersound);
+            EnableButton(Sidebutton);
             PointHand(SideButton);
         }
     }
@@ -123,18 +127,18 @@ public class sc3 : BeaterStation
     {
         yield return Wait.For(2);
         PointHand(SideButton);
-        EnableButton("sidebutton");
+        EnableButton(Sidebutton);
     }
 
     private IEnumerator<Wait> wok2()
     {
         yield return Wait.For(2);
-        EnableButton("roundbutton");
+        EnableButton(Roundbutton);
     }
 
     private IEnumerator<Wait> animation()
     {
-        EnableAnimation("mixture");
+        EnableAnimation(Mixture);
         yield return Wait.For(3);
     }
 
@@ -142,14 +146,14 @@ public class sc3 : BeaterStation
     {
         Log.Write(FixedLines.MixerLeaving);
         yield return Wait.For(3.5f);
-        Play("buttonsound");
+        Play(ButtonSound);
         Log.Write(FixedLines.MixerLeaving);
-        Slide("mixmachine", 7.46f);
-        Play("machinemoving");
+        Slide(Mixmachine, 7.46f);
+        Play(MachineMoving);
         yield return Wait.For(2);
         NextDropIn(-0.8f);
-        StartParticles("spi");
-        Play("spiralsound");
+        StartParticles(FinishSwirl);
+        Play(SpiralSound);
     }
 
     /// <summary>Started by name it runs at once: the mixture's fade latch.</summary>

@@ -11,14 +11,17 @@ namespace CakeFactory.Game.Stations.Batter;
 /// No banner is asked for: whatever the station before showed stays.
 /// </summary>
 [SceneBehaviour]
-[Needs(typeof(Sprite), "Bakingsoda", "cocopowder")]
+[Needs(typeof(Sprite), Bakingsoda, Cocopowder)]
 public class scene2 : SaltSugarStation
 {
+    // The objects this class looks up, named once for its code and its [Needs] alike.
+    private const string Bakingsoda = "Bakingsoda", Cocopowder = "cocopowder";
+
     private const float CountdownSeconds = 10;
 
     private static readonly BowlLayout Own = new(
-        SugarSwitchHand: new("onsugar", 0.48f, 1.99f), SecondLeft: "Bakingsoda", SecondRight: "cocopowder",
-        SideButtonHand: new("sidebutton", 1.5f, 2.97f), FirstLayers: ["sugarlayer"], SecondLayers: ["saltlayer"],
+        SugarSwitchHand: new(Onsugar, 0.48f, 1.99f), SecondLeft: Bakingsoda, SecondRight: Cocopowder,
+        SideButtonHand: new(Sidebutton, 1.5f, 2.97f), FirstLayers: [Sugarlayer], SecondLayers: [Saltlayer],
         OffSwitchAfterAnimation: false);
 
     /// <summary>The salt machine.</summary>
@@ -43,7 +46,7 @@ public class scene2 : SaltSugarStation
         if (BeatingCountdown.Tick(tm, DeltaSeconds))
         {
             PointHand(Hints.OffSwitch);
-            EnableButton("offbutton");
+            EnableButton(Offbutton);
         }
         FadeLayers();
     }

@@ -17,18 +17,31 @@ namespace CakeFactory.Game.Stations.Batter;
 /// (a second pass, or coming back through the next station's "prev") plays through like the first.
 /// </remarks>
 [SceneBehaviour]
-[Needs(typeof(SoundSource), "machinemoving", "buttonsound", "eggbreaking", "liquidingred", "saltdropping", "oilsound", "bell", "bell2",
-    "spiralsound", "clicksound")]
-[Needs(typeof(Sprite), "cocomachine", "flourmachine", "watermachine", "oilmachine", "pipeegg", "next", "hand", "needle", "e2",
-    "drag1", "drag2", "drag3", "drag4", "flour", "coc", "choc", "waterlayer", "oillayer", "milklayer",
-    "mcollider1", "mcollider2", "mcollider3", "mcollider4")]
-[Needs(typeof(TapButton), "onfloor", "oncoco", "wall", "buttonw", "wall3", "next")]
-[Needs(typeof(BoxCollider), "mcollider1", "mcollider2", "mcollider3", "mcollider4", "drag1", "drag2", "drag3", "drag4")]
-[Needs(typeof(GameObject), "mixture", "bg")]
-[Needs(typeof(ParticleEffect), "flourst", "flourparticles", "flours", "cocost", "cocoparticles", "cocos", "eggst", "wst", "waterparticle",
-    "ws", "oilst", "oilparticle", "oils", "milkparticle", "spi")]
+[Needs(typeof(SoundSource), MachineMoving, ButtonSound, Eggbreaking, Liquidingred, Saltdropping, Oilsound, Bell, Bell2,
+    SpiralSound, ClickSound)]
+[Needs(typeof(Sprite), Cocomachine, Flourmachine, Watermachine, Oilmachine, Pipeegg, Next, Hand, Needle, E2,
+    Drag1, Drag2, Drag3, Drag4, Flour, Coc, Choc, Waterlayer, Oillayer, Milklayer,
+    Mcollider1, Mcollider2, Mcollider3, Mcollider4)]
+[Needs(typeof(TapButton), Onfloor, Oncoco, Wall, Buttonw, Wall3, Next)]
+[Needs(typeof(BoxCollider), Mcollider1, Mcollider2, Mcollider3, Mcollider4, Drag1, Drag2, Drag3, Drag4)]
+[Needs(typeof(GameObject), Mixture, Bg)]
+[Needs(typeof(ParticleEffect), Flourst, Flourparticles, Flours, Cocost, Cocoparticles, Cocos, Eggst, Wst, Waterparticle,
+    Ws, Oilst, Oilparticle, Oils, Milkparticle, FinishSwirl)]
 public class sc2 : StationScript
 {
+    // The objects this class looks up, named once for its code and its [Needs] alike.
+    private const string Eggbreaking = "eggbreaking", Liquidingred = "liquidingred", Saltdropping = "saltdropping",
+        Oilsound = "oilsound", Bell = "bell", Bell2 = "bell2", Cocomachine = "cocomachine",
+        Flourmachine = "flourmachine", Watermachine = "watermachine", Oilmachine = "oilmachine", Pipeegg = "pipeegg",
+        Needle = "needle", E2 = "e2", Drag1 = "drag1", Drag2 = "drag2", Drag3 = "drag3", Drag4 = "drag4",
+        Flour = "flour", Coc = "coc", Choc = "choc", Waterlayer = "waterlayer", Oillayer = "oillayer",
+        Milklayer = "milklayer", Mcollider1 = "mcollider1", Mcollider2 = "mcollider2", Mcollider3 = "mcollider3",
+        Mcollider4 = "mcollider4", Onfloor = "onfloor", Oncoco = "oncoco", Wall = "wall", Buttonw = "buttonw",
+        Wall3 = "wall3", Mixture = "mixture", Bg = "bg", Flourst = "flourst", Flourparticles = "flourparticles",
+        Flours = "flours", Cocost = "cocost", Cocoparticles = "cocoparticles", Cocos = "cocos", Eggst = "eggst",
+        Wst = "wst", Waterparticle = "waterparticle", Ws = "ws", Oilst = "oilst", Oilparticle = "oilparticle",
+        Oils = "oils", Milkparticle = "milkparticle";
+
     /// <summary>The egg machine.</summary>
     public GameObject? egger;
     /// <summary>The egg machine's button.</summary>
@@ -38,10 +51,10 @@ public class sc2 : StationScript
     /// <summary>A sprite of the cocoa machine, shown when the cocoa machine starts.</summary>
     public Sprite? mirrorparticlec;
 
-    private static readonly HintPoint FlourSwitch = new("onfloor", -4.69f, 1.94f);
-    private static readonly HintPoint FlourSwitchAgain = new("onfloor", -4.78f, 1.94f);
-    private static readonly HintPoint CocoaSwitch = new("oncoco", -3.34f, 1.94f);
-    private static readonly HintPoint EggLever = new("wall", -3.87f, 2.39f);
+    private static readonly HintPoint FlourSwitch = new(Onfloor, -4.69f, 1.94f);
+    private static readonly HintPoint FlourSwitchAgain = new(Onfloor, -4.78f, 1.94f);
+    private static readonly HintPoint CocoaSwitch = new(Oncoco, -3.34f, 1.94f);
+    private static readonly HintPoint EggLever = new(Wall, -3.87f, 2.39f);
     private static readonly HintPoint EggButton = new("eggbutton", -3.9f, 1.7f);
 
     private static GameManager GM => GameManager.Instance;
@@ -58,19 +71,19 @@ public class sc2 : StationScript
         string FadeSequence, string ExitSequence, string ArmSequence,
         string Layer, LatchOf Latch, float DownY, float UpY);
 
-    private static readonly LiquidMachine Water = new("watermachine", "buttonw", new("buttonw", -4.12f, 2.51f),
-        "wst", "waterparticle", "ws", "saltdropping", nameof(visiblewater), nameof(reversewatermachine), nameof(wok4),
-        "waterlayer", static gm => ref gm.start_ani6, DownY: 2.57f, UpY: 6.16f);
+    private static readonly LiquidMachine Water = new(Watermachine, Buttonw, new(Buttonw, -4.12f, 2.51f),
+        Wst, Waterparticle, Ws, Saltdropping, nameof(visiblewater), nameof(reversewatermachine), nameof(wok4),
+        Waterlayer, static gm => ref gm.start_ani6, DownY: 2.57f, UpY: 6.16f);
 
-    private static readonly LiquidMachine Oil = new("oilmachine", "wall3", new("wall3", -4.12f, 1.93f),
-        "oilst", "oilparticle", "oils", "oilsound", nameof(visibleoil), nameof(reverseoilmachine), nameof(wok5),
-        "oillayer", static gm => ref gm.start_ani7, DownY: 2.3f, UpY: 4.97f);
+    private static readonly LiquidMachine Oil = new(Oilmachine, Wall3, new(Wall3, -4.12f, 1.93f),
+        Oilst, Oilparticle, Oils, Oilsound, nameof(visibleoil), nameof(reverseoilmachine), nameof(wok5),
+        Oillayer, static gm => ref gm.start_ani7, DownY: 2.3f, UpY: 4.97f);
 
     /// <summary>In the order their fades are checked every frame.</summary>
     private static readonly LiquidMachine[] Liquids = [Water, Oil];
 
-    private static readonly string[] Items = ["drag1", "drag2", "drag3", "drag4"];
-    private static readonly string[] Slots = ["mcollider1", "mcollider2", "mcollider3", "mcollider4"];
+    private static readonly string[] Items = [Drag1, Drag2, Drag3, Drag4];
+    private static readonly string[] Slots = [Mcollider1, Mcollider2, Mcollider3, Mcollider4];
 
     protected override void Start()
     {
@@ -88,20 +101,20 @@ public class sc2 : StationScript
         GM.start_ani7 = false;
         GM.count = 0;
         GM.ct = 0;
-        Play("machinemoving");
-        Slide("cocomachine", 2.71f);
-        Slide("flourmachine", 2.37f);
+        Play(MachineMoving);
+        Slide(Cocomachine, 2.71f);
+        Slide(Flourmachine, 2.37f);
         StartSequence(nameof(wok));
     }
 
     /// <summary>The layer fade-ins; each latch is tested on its own, every frame.</summary>
     protected override void Update()
     {
-        if (GM.start_ani4 && FadeGroup("flour", "coc", "choc"))
+        if (GM.start_ani4 && FadeGroup(Flour, Coc, Choc))
         {
             GM.start_ani4 = false;
             PointHand(FlourSwitchAgain);
-            EnableButton("onfloor");
+            EnableButton(Onfloor);
         }
         foreach (var m in Liquids)
         {
@@ -117,47 +130,47 @@ public class sc2 : StationScript
     public void onflour()
     {
         HideHand();
-        DisableButton("onfloor");
-        Play("buttonsound");
+        DisableButton(Onfloor);
+        Play(ButtonSound);
         if (GM.flag7)
         {
-            LeverOn("onfloor");
-            StartParticles("flourst");
+            LeverOn(Onfloor);
+            StartParticles(Flourst);
             PointHand(CocoaSwitch);
-            StartParticles("flourparticles");
-            EnableButton("oncoco");
+            StartParticles(Flourparticles);
+            EnableButton(Oncoco);
             GM.flag7 = false;
         }
         else
         {
-            LeverOff("onfloor");
-            StartParticles("flours");
-            StopParticles("flourparticles");
-            EnableButton("oncoco");
+            LeverOff(Onfloor);
+            StartParticles(Flours);
+            StopParticles(Flourparticles);
+            EnableButton(Oncoco);
             PointHand(CocoaSwitch);
         }
     }
 
     public void oncoco()
     {
-        DisableButton("oncoco");
-        Play("buttonsound");
+        DisableButton(Oncoco);
+        Play(ButtonSound);
         if (GM.flag8)
         {
-            LeverOn("oncoco");
-            StartParticles("cocost");
+            LeverOn(Oncoco);
+            StartParticles(Cocost);
             HideHand();
             mirrorparticlec?.Show();
-            StartParticles("cocoparticles");
+            StartParticles(Cocoparticles);
             StartSequence(nameof(visiblecoco));
             GM.flag8 = false;
         }
         else
         {
-            LeverOff("oncoco");
+            LeverOff(Oncoco);
             HideHand();
-            StartParticles("cocos");
-            StopParticles("cocoparticles");
+            StartParticles(Cocos);
+            StopParticles(Cocoparticles);
             StartSequence(nameof(reversemachine));
         }
     }
@@ -166,7 +179,7 @@ public class sc2 : StationScript
     {
         yield return Wait.For(2);
         PointHand(FlourSwitch);
-        EnableButton("onfloor");
+        EnableButton(Onfloor);
     }
 
     private IEnumerator<Wait> visiblecoco()
@@ -176,21 +189,21 @@ public class sc2 : StationScript
     }
 
     private IEnumerator<Wait> reversemachine() =>
-        MachinesMove(3.5f, nameof(eggmachine), ("flourmachine", 4.51f), ("cocomachine", 5.29f));
+        MachinesMove(3.5f, nameof(eggmachine), (Flourmachine, 4.51f), (Cocomachine, 5.29f));
 
     // ---- egg ----
 
     public void onwall()
     {
         HideHand();
-        DisableButton("wall");
+        DisableButton(Wall);
         if (!GM.flag9) return;
-        Play("eggbreaking");
+        Play(Eggbreaking);
         PointHand(EggButton);
-        LeverOn("wall");
-        Show("needle");
-        Show("pipeegg");
-        Show("e2");
+        LeverOn(Wall);
+        Show(Needle);
+        Show(Pipeegg);
+        Show(E2);
         GM.flag9 = false;
         StartSequence(nameof(wok2));
     }
@@ -199,10 +212,10 @@ public class sc2 : StationScript
     {
         onegg?.GetComponent<TapButton>()?.Disable();
         if (!GM.flag10) return;
-        Play("buttonsound");
-        StartParticles("eggst");
+        Play(ButtonSound);
+        StartParticles(Eggst);
         HideHand();
-        Slide("pipeegg", -3.08f);
+        Slide(Pipeegg, -3.08f);
         GM.flag10 = false;
         StartSequence(nameof(reverseeggmachine));
     }
@@ -213,7 +226,7 @@ public class sc2 : StationScript
     private IEnumerator<Wait> enabler()
     {
         yield return Wait.For(2);
-        EnableButton("wall");
+        EnableButton(Wall);
         PointHand(EggLever);
     }
 
@@ -228,10 +241,10 @@ public class sc2 : StationScript
         Log.Write(FixedLines.EggMachineLeaving);
         yield return Wait.For(2.1f);
         // The egg stays in the batter when its machine leaves, and goes wherever the wok goes.
-        SetParent("pipeegg", "mixture");
+        SetParent(Pipeegg, Mixture);
         yield return Wait.For(1);
         Slide(egger, 4.64f);
-        Play("machinemoving");
+        Play(MachineMoving);
         StartSequence(nameof(watermachine));
     }
 
@@ -252,7 +265,7 @@ public class sc2 : StationScript
     {
         HideHand();
         DisableButton(m.Switch);
-        Play("buttonsound");
+        Play(ButtonSound);
         if (firstTap)
         {
             StartParticles(m.StartParticles);
@@ -282,14 +295,14 @@ public class sc2 : StationScript
 
     private void Arrive(LiquidMachine m)
     {
-        Play("machinemoving");
+        Play(MachineMoving);
         Slide(m.Machine, m.DownY);
         StartSequence(m.ArmSequence);
     }
 
     private void Leave(LiquidMachine m)
     {
-        Play("machinemoving");
+        Play(MachineMoving);
         Slide(m.Machine, m.UpY);
     }
 
@@ -303,7 +316,7 @@ public class sc2 : StationScript
     private IEnumerator<Wait> watermachine()
     {
         yield return Wait.For(1);
-        Play("liquidingred");
+        Play(Liquidingred);
         yield return Wait.For(2);
         Arrive(Water);
     }
@@ -334,9 +347,9 @@ public class sc2 : StationScript
         yield return Wait.For(2);
         Leave(Oil);
         yield return Wait.For(3.5f);
-        Move("bg", TweenRecipes.SlideX(-3.25f));
+        Move(Bg, TweenRecipes.SlideX(-3.25f));
         yield return Wait.For(2);
-        Play("bell2");
+        Play(Bell2);
         foreach (var item in Items)
         {
             Show(item);
@@ -358,20 +371,20 @@ public class sc2 : StationScript
     private IEnumerator<Wait> move()
     {
         yield return Wait.For(2);
-        Move("bg", TweenRecipes.SlideX(3.25f));
-        StopSound("bell2");
-        Play("machinemoving");
-        StartParticles("milkparticle");
+        Move(Bg, TweenRecipes.SlideX(3.25f));
+        StopSound(Bell2);
+        Play(MachineMoving);
+        StartParticles(Milkparticle);
         yield return Wait.For(1);
-        ScaleTo("milklayer", TweenRecipes.GrowY(1, 1));
+        ScaleTo(Milklayer, TweenRecipes.GrowY(1, 1));
     }
 
     private IEnumerator<Wait> next()
     {
         yield return Wait.For(5);
         NextDropIn(2.3f);
-        StartParticles("spi");
-        Play("spiralsound");
+        StartParticles(FinishSwirl);
+        Play(SpiralSound);
     }
 
     // ---- hops ----
