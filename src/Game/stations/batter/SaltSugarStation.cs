@@ -24,13 +24,10 @@ namespace CakeFactory.Game.Stations.Batter;
 public abstract class SaltSugarStation : BeaterStation
 {
     // The objects this class looks up, named once for its code and its [Needs] alike.
-    protected const string Drop = "drop", Beatersound = "beatersound", Sugarmachine = "sugarmachine",
-        Mixmachine = "mixmachine", Sugarlayer = "sugarlayer", Saltlayer = "saltlayer", Mixture = "mixture",
-        Onsalt = "onsalt", Onsugar = "onsugar", Wall2 = "wall2", Wall = "wall", Sidebutton = "sidebutton",
-        Roundbutton = "roundbutton", Offbutton = "offbutton", Saltst = "saltst", Saltparticles = "saltparticles",
+    protected const string Drop = "drop", Sugarmachine = "sugarmachine", Sugarlayer = "sugarlayer", Saltlayer = "saltlayer",
+        Onsalt = "onsalt", Onsugar = "onsugar", Wall2 = "wall2", Wall = "wall", Saltst = "saltst", Saltparticles = "saltparticles",
         Salts = "salts", Sugarst = "sugarst", Sugarparticles = "sugarparticles", Sugars = "sugars", Wst = "wst",
-        Vanilaparticle = "vanilaparticle", Ws = "ws", Cst = "cst", Careemparticle = "careemparticle", Cs = "cs",
-        Sst = "sst", Ss = "ss", Rst = "rst", Rs = "rs";
+        Vanilaparticle = "vanilaparticle", Ws = "ws", Cst = "cst", Careemparticle = "careemparticle", Cs = "cs";
 
     /// <summary>Where the hint hand shows the controls of the shared chain; the layout adds the station's own.</summary>
     protected static class Hints
@@ -324,12 +321,6 @@ public abstract class SaltSugarStation : BeaterStation
         yield return Wait.For(2);
         EnableButton(Sidebutton);
         PointHand(Layout.SideButtonHand);
-    }
-
-    private IEnumerator<Wait> wok2()
-    {
-        yield return Wait.For(2);
-        EnableButton(Roundbutton);
     }
 
     private IEnumerator<Wait> animation()

@@ -19,8 +19,6 @@ namespace CakeFactory.Game.Stations.Batter;
 public class sc3 : BeaterStation
 {
     // The objects this class looks up, named once for its code and its [Needs] alike.
-    private const string Beatersound = "beatersound", Mixmachine = "mixmachine", Mixture = "mixture",
-        Sidebutton = "sidebutton", Roundbutton = "roundbutton", Offbutton = "offbutton", Rst = "rst", Rs = "rs";
 
     private const float CountdownSeconds = 15;
 
@@ -128,12 +126,6 @@ public class sc3 : BeaterStation
         yield return Wait.For(2);
         PointHand(SideButton);
         EnableButton(Sidebutton);
-    }
-
-    private IEnumerator<Wait> wok2()
-    {
-        yield return Wait.For(2);
-        EnableButton(Roundbutton);
     }
 
     private IEnumerator<Wait> animation()
