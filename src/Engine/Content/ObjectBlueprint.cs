@@ -26,6 +26,7 @@ public sealed class ObjectBlueprint
     public bool Body { get; set; }
     public SpriteSpec? Sprite { get; set; }
     public TapSpec? Tap { get; set; }
+    public HoldSpec? Hold { get; set; }
     public ColliderSpec? Collider { get; set; }
     public SoundSpec? Sound { get; set; }
     public ParticleSettings? Particles { get; set; }
@@ -45,7 +46,7 @@ public sealed class ObjectBlueprint
     }
 
     internal GameObject Instantiate(Scene scene, GameObject? parent, List<(TapButton, TapSpec)> taps,
-        List<(UiButton, UiButtonSpec)> uiButtons, List<(Behaviour, BehaviourSpec)> behaviours, int seed)
+        List<(HoldButton, HoldSpec)> holds, List<(UiButton, UiButtonSpec)> uiButtons, List<(Behaviour, BehaviourSpec)> behaviours, int seed)
     {
         var obj = scene.CreateObject(Name, parent);
         obj.Tag = Tag;
@@ -66,6 +67,12 @@ public sealed class ObjectBlueprint
             var button = new TapButton(t.Handler, t.Argument, t.Enabled) { Size = t.Size ?? Sprite?.Size ?? Vector2.One, Offset = t.Offset };
             obj.AddComponentWhileLoading(button);
             taps.Add((button, t));
+        }
+        if (Hold is { } h)
+        {
+            var button = new HoldButton(h.Press, h.Release, h.Enabled) { Size = h.Size ?? Sprite?.Size ?? Vector2.One, Offset = h.Offset };
+            obj.AddComponentWhileLoading(button);
+            holds.Add((button, h));
         }
         if (Collider is { } c)
             obj.AddComponentWhileLoading(new BoxCollider { Size = c.Size ?? Sprite?.Size ?? Vector2.One, Offset = c.Offset, IsTrigger = c.Trigger, Enabled = c.Enabled });
@@ -93,13 +100,15 @@ public sealed class ObjectBlueprint
             scene.AddLoadedBehaviour(b);
             behaviours.Add((b, entry));
         }
-        foreach (var child in Children) child.Instantiate(scene, obj, taps, uiButtons, behaviours, seed * 31 + child.Name.Length);
+        foreach (var child in Children) child.Instantiate(scene, obj, taps, holds, uiButtons, behaviours, seed * 31 + child.Name.Length);
         return obj;
     }
 }
 
 public sealed record SpriteSpec(string Art, Vector2 Size, Vector2 Pivot, int Order, Rgba Tint, bool Visible);
 public sealed record TapSpec(string Handler, int? Argument, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin);
+/// <summary>A press-and-hold control: the handler its press calls and the one its release calls.</summary>
+public sealed record HoldSpec(string Press, string Release, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin);
 public sealed record ColliderSpec(Vector2? Size, Vector2 Offset, bool Trigger, bool Enabled);
 public sealed record SoundSpec(string Clip, bool Loop, bool PlayOnStart);
 public sealed record ImageSpec(string Art, Vector2 Size, float Fill, int Order, Rgba Tint);

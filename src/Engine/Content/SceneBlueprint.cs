@@ -30,14 +30,17 @@ public sealed class SceneBlueprint(string name, int buildIndex, Origin origin) :
         foreach (var (k, v) in Settings) scene.SetSetting(k, v);
 
         var taps = new List<(TapButton, TapSpec)>();
+        var holds = new List<(HoldButton, HoldSpec)>();
         var uiButtons = new List<(UiButton, UiButtonSpec)>();
         var behaviours = new List<(Behaviour, BehaviourSpec)>();
         var seed = BuildIndex * 1000;
-        foreach (var o in Objects) o.Instantiate(scene, null, taps, uiButtons, behaviours, seed++);
+        foreach (var o in Objects) o.Instantiate(scene, null, taps, holds, uiButtons, behaviours, seed++);
 
         // References may point at objects that start inactive, so they are looked up by name over all objects.
         var byName = scene.Objects.ToDictionary(o => o.Name, StringComparer.Ordinal);
         foreach (var (button, entry) in taps) button.Bind(Handler(byName, entry.Target, entry.Handler, entry.Argument));
+        foreach (var (button, entry) in holds)
+            button.Bind(Handler(byName, entry.Target, entry.Press, null), Handler(byName, entry.Target, entry.Release, null));
         foreach (var (button, entry) in uiButtons) button.Bind(Handler(byName, entry.Target, entry.Handler, null));
         foreach (var (behaviour, entry) in behaviours)
             foreach (var (field, (value, _)) in entry.Fields)

@@ -28,7 +28,7 @@ public sealed partial class SceneFile
 {
     private static readonly string[] SceneKeys = ["scene", "buildIndex", "controller", "camera", "settings", "objects"];
     private static readonly string[] ObjectKeys =
-        ["name", "template", "with", "position", "rotation", "scale", "tag", "active", "body", "sprite", "tap", "collider",
+        ["name", "template", "with", "position", "rotation", "scale", "tag", "active", "body", "sprite", "tap", "hold", "collider",
          "sound", "particles", "animation", "image", "text", "button", "behaviours", "children", "into"];
 
     private readonly ContentCatalog _catalog;
@@ -178,6 +178,7 @@ public sealed partial class SceneFile
 
         if (YamlFile.Get(map, "sprite") is { } sn) obj.Sprite = ReadSprite(f, f.Mapping(sn, path + ".sprite"), path + ".sprite");
         if (YamlFile.Get(map, "tap") is { } tn) obj.Tap = ReadTap(f, f.Mapping(tn, path + ".tap"), path + ".tap");
+        if (YamlFile.Get(map, "hold") is { } hn) obj.Hold = ReadHold(f, f.Mapping(hn, path + ".hold"), path + ".hold");
         if (YamlFile.Get(map, "collider") is { } cn) obj.Collider = ReadCollider(f, f.Mapping(cn, path + ".collider"), path + ".collider");
         if (YamlFile.Get(map, "sound") is { } so) obj.Sound = ReadSound(f, f.Mapping(so, path + ".sound"), path + ".sound");
         if (YamlFile.Get(map, "particles") is { } pn) obj.Particles = ReadParticles(f, f.Mapping(pn, path + ".particles"), path + ".particles");
@@ -225,6 +226,15 @@ public sealed partial class SceneFile
         f.OnlyKeys(m, path, "handler", "arg", "enabled", "size", "offset", "target");
         int? arg = YamlFile.Get(m, "arg") is { } a ? f.Integer(a, path + ".arg") : null;
         return new TapSpec(f.Text(m, "handler", path), arg, f.Flag(m, "enabled", false, path),
+            YamlFile.Get(m, "size") is { } s ? Vec2(f, s, path + ".size") : null,
+            YamlFile.Get(m, "offset") is { } o ? Vec2(f, o, path + ".offset") : Vector2.Zero,
+            f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path));
+    }
+
+    private static HoldSpec ReadHold(YamlFile f, YamlMappingNode m, string path)
+    {
+        f.OnlyKeys(m, path, "press", "release", "enabled", "size", "offset", "target");
+        return new HoldSpec(f.Text(m, "press", path), f.Text(m, "release", path), f.Flag(m, "enabled", false, path),
             YamlFile.Get(m, "size") is { } s ? Vec2(f, s, path + ".size") : null,
             YamlFile.Get(m, "offset") is { } o ? Vec2(f, o, path + ".offset") : Vector2.Zero,
             f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path));
@@ -405,6 +415,11 @@ public sealed partial class SceneFile
         {
             if (o.Tap is { } tap) CheckHandler(tap.Target, tap.Handler, tap.Argument is not null, tap.Origin);
             if (o.UiButton is { } ub) CheckHandler(ub.Target, ub.Handler, false, ub.Origin);
+            if (o.Hold is { } hold)
+            {
+                CheckHandler(hold.Target, hold.Press, false, hold.Origin);
+                CheckHandler(hold.Target, hold.Release, false, hold.Origin);
+            }
             foreach (var b in o.Behaviours)
                 foreach (var (field, (value, origin)) in b.Fields)
                     CheckField(b.Type, field, value, origin);

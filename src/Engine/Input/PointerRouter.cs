@@ -11,6 +11,8 @@ namespace CakeFactory.Engine.Input;
 /// A press goes to the topmost enabled collider under the pointer (highest sprite sort order, then the
 /// later object); drag steps follow every frame after it while the pointer is held; the release goes to the
 /// same object wherever the pointer is then. A tap is a press and a release over the same enabled button.
+/// A press-and-hold control takes the press over its area and gets the release of that press wherever it comes;
+/// a new press first releases a control still held (a lost release must not leave it held for good).
 /// </summary>
 public sealed class PointerRouter
 {
@@ -18,6 +20,7 @@ public sealed class PointerRouter
     private GameObject? _pressedObject;
     private TapButton? _pressedButton;
     private UiButton? _pressedUiButton;
+    private HoldButton? _heldButton;
 
     /// <summary>Where the pointer was last, in world units; the hint-following bot and cursor drawing read it.</summary>
     public Vector2 WorldPosition { get; private set; }
@@ -37,9 +40,16 @@ public sealed class PointerRouter
 
         if (pointer.Pressed)
         {
+            ReleaseHeld(world);
             _pressedUiButton = world.TopmostUiButton(WorldPosition);
             _pressedButton = _pressedUiButton is null ? world.TopmostTapButton(WorldPosition) : null;
             _pressedObject = _pressedUiButton is null ? world.TopmostCollider(WorldPosition)?.GameObject : null;
+            _heldButton = _pressedUiButton is null ? world.TopmostHoldButton(WorldPosition) : null;
+            if (_heldButton is not null)
+            {
+                world.Trace.Press(_heldButton.GameObject.Name);
+                _heldButton.Press();
+            }
             if (_pressedObject is not null)
             {
                 world.Trace.Press(_pressedObject.Name);
@@ -52,6 +62,7 @@ public sealed class PointerRouter
         }
 
         if (!pointer.Released) return;
+        ReleaseHeld(world);
         if (_pressedObject is { IsDestroyed: false } released)
         {
             world.Trace.Release(released.Name);
@@ -72,8 +83,19 @@ public sealed class PointerRouter
         _pressedUiButton = null;
     }
 
+    /// <summary>The held control's release, once, if it is still in the game.</summary>
+    private void ReleaseHeld(World world)
+    {
+        if (_heldButton is not { } held) return;
+        _heldButton = null;
+        if (held.GameObject.IsDestroyed) return;
+        world.Trace.Release(held.GameObject.Name);
+        held.Release();
+    }
+
     internal void Reset()
     {
+        _heldButton = null;
         _pressedObject = null;
         _pressedButton = null;
         _pressedUiButton = null;

@@ -219,6 +219,10 @@ public sealed class World
         ? Topmost<TapButton>(p, static (c, q) => c.Contains(q))
         : Topmost<TapButton>(p, static (c, q) => c.Enabled && c.Contains(q));
 
+    /// <summary>The topmost enabled press-and-hold control whose area holds the world point.</summary>
+    public HoldButton? TopmostHoldButton(Vector2 p) =>
+        Topmost<HoldButton>(p, static (c, q) => c.Enabled && c.Contains(q));
+
     internal UiButton? TopmostUiButton(Vector2 p) =>
         Topmost<UiButton>(p, static (c, q) => c.Interactable && c.Contains(q));
 

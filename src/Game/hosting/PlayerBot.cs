@@ -11,8 +11,10 @@ namespace CakeFactory.Game.Hosting;
 /// the fingertip (a disabled one there means: wait for it); with no hand shown it taps a "next" button (or the
 /// menu's play "button") that has come to rest in view. When the hand shows over no tap button at all, or is
 /// hidden with nothing forward to tap, it carries the offered item to where the item's press points the hand
-/// (<see cref="ItemCarrier"/>). It reacts after a short human delay and gives one pointer state per frame, so any
-/// host (headless or window) can use it.
+/// (<see cref="ItemCarrier"/>). A press-and-hold control that shows with no hand and nothing forward to tap it holds
+/// down until the control has gone and the way forward has come to rest in view (a truck that drives off while the
+/// pedal is still down), then lets go. It reacts after a short human delay and gives one pointer state per frame, so
+/// any host (headless or window) can use it.
 /// </summary>
 public sealed class PlayerBot
 {
@@ -20,13 +22,14 @@ public sealed class PlayerBot
     /// <summary>What the bot taps when no hand shows: a station's "next", the main menu's play button.</summary>
     private static readonly string[] ForwardButtons = ["next", "button"];
 
-    private enum Phase { Looking, Pressing, Releasing }
+    private enum Phase { Looking, Pressing, Releasing, Holding }
 
     private Phase _phase;
     private Vector2 _targetWorld;
     private Vector2 _screen;
     private int _waitFrames;
     private Component? _seen;
+    private HoldButton? _holding;
     private readonly ItemCarrier _carrier = new(HandNames);
 
     /// <summary>Frames the bot waits after it sees what to do before it acts (about 0.2 s at 60 fps).</summary>
@@ -37,6 +40,9 @@ public sealed class PlayerBot
 
     /// <summary>Names of the controls the bot has tapped, in order.</summary>
     public List<string> Tapped { get; } = [];
+
+    /// <summary>Names of the press-and-hold controls the bot has held down, in order.</summary>
+    public List<string> Held { get; } = [];
 
     /// <summary>Names of the items the bot has picked up to carry, in order.</summary>
     public List<string> Carried { get; } = [];
@@ -62,6 +68,12 @@ public sealed class PlayerBot
                 _phase = Phase.Looking;
                 _seen = null;
                 return new PointerState(_screen, Pressed: false, Held: false, Released: true);
+            case Phase.Holding:
+                if (!DoneHolding(scene)) return new PointerState(_screen, Pressed: false, Held: true, Released: false);
+                _phase = Phase.Looking;
+                _holding = null;
+                _seen = null;
+                return new PointerState(_screen, Pressed: false, Held: false, Released: true);
         }
 
         var target = FindTarget(world, scene);
@@ -81,12 +93,20 @@ public sealed class PlayerBot
             return press;
         }
         _screen = scene.Camera.WorldToScreen(_targetWorld);
+        if (target is HoldButton hold)
+        {
+            Held.Add(hold.GameObject.Name);
+            LastHint = $"holding {hold.GameObject.Name}";
+            _holding = hold;
+            _phase = Phase.Holding;
+            return new PointerState(_screen, Pressed: true, Held: true, Released: false);
+        }
         Tapped.Add(target.GameObject.Name);
         _phase = Phase.Pressing;
         return PointerState.Idle(_screen);
     }
 
-    /// <summary>A tap button to tap, the collider of an item to carry, or nothing to do yet.</summary>
+    /// <summary>A tap button to tap, a control to hold, the collider of an item to carry, or nothing to do yet.</summary>
     private Component? FindTarget(World world, Scene scene)
     {
         if (ShownHand(scene) is { } hand)
@@ -99,15 +119,42 @@ public sealed class PlayerBot
         }
 
         LastHint = "hand hidden";
+        if (RestingForwardButton(scene) is { } button)
+        {
+            _targetWorld = button.WorldCentre;
+            return button;
+        }
+        if (ShownHoldControl(scene) is { } hold)
+        {
+            _targetWorld = hold.WorldCentre;
+            return hold;
+        }
+        return _carrier.Offered(scene);
+    }
+
+    /// <summary>An enabled "next" (or play) button that has come to rest in view.</summary>
+    private static TapButton? RestingForwardButton(Scene scene)
+    {
         foreach (var name in ForwardButtons)
             if (scene.Find(name) is { } forward && forward.GetComponent<TapButton>() is { Enabled: true } button
                 && !scene.Tweens.IsRunning(forward, TweenKind.Move) && InView(scene, forward))
-            {
-                _targetWorld = button.WorldCentre;
                 return button;
-            }
-        return _carrier.Offered(scene);
+        return null;
     }
+
+    private static HoldButton? ShownHoldControl(Scene scene)
+    {
+        foreach (var o in scene.Objects)
+            if (o.ActiveInHierarchy && o.GetComponent<HoldButton>() is { Enabled: true } hold
+                && o.GetComponent<Sprite>() is { Visible: true } && InView(scene, o))
+                return hold;
+        return null;
+    }
+
+    /// <summary>The held control has done its work once it is gone from view and the way forward is ready.</summary>
+    private bool DoneHolding(Scene scene) =>
+        _holding is not { GameObject.IsDestroyed: false } held || held.Scene != scene
+        || (held.GameObject.GetComponent<Sprite>() is not { Visible: true } && RestingForwardButton(scene) is not null);
 
     private static GameObject? ShownHand(Scene scene)
     {

@@ -17,6 +17,7 @@ public class SceneFileTests
         public int count;
         public string link = "";
         public void press() { }
+        public void letgo() { }
         public void choose(int n) => count = n;
     }
 
@@ -77,6 +78,9 @@ public class SceneFileTests
             sprite: { art: knob, size: [1, 1] }
             tap: { handler: choose, arg: 2, enabled: true }
             sound: { clip: music }
+          - name: go
+            sprite: { art: knob, size: [1, 1] }
+            hold: { press: press, release: letgo, enabled: true }
         """;
 
     [Fact]
@@ -94,6 +98,8 @@ public class SceneFileTests
         Assert.Equal(1, knob.Transform.LocalPosition.X);
         Assert.False(knob.GetComponent<TapButton>()!.Enabled);
         Assert.True(w.Scene.Find("pick")!.GetComponent<SoundSource>()!.Loop);
+        var go = w.Scene.Find("go")!.GetComponent<HoldButton>()!;
+        Assert.Equal(("press", "letgo", true), (go.PressHandlerName, go.ReleaseHandlerName, go.Enabled));
     }
 
     public static TheoryData<string, string, string, int, string> Malformed => new()
@@ -102,6 +108,8 @@ public class SceneFileTests
         { "unknown behaviour", "type: Panel", "type: Pannel", 8, "unknown behaviour 'Pannel'" },
         { "unknown handler", "handler: choose", "handler: chose", 19, "no handler 'chose'" },
         { "handler without its number", "handler: choose, arg: 2,", "handler: choose,", 19, "no handler 'choose'" },
+        { "unknown release handler", "release: letgo", "release: letgoo", 23, "no handler 'letgoo'" },
+        { "hold without its release", "press: press, release: letgo,", "press: press,", 23, "missing required value 'release'" },
         { "unknown art", "art: bg,", "art: bgg,", 11, "unknown art 'bgg'" },
         { "unknown sound", "clip: music", "clip: musik", 20, "unknown sound 'musik'" },
         { "bad number", "position: [1, 2]", "position: [1, two]", 16, "'two' is not a number" },

@@ -122,3 +122,87 @@ public class PointerAndTriggerTests
         Assert.Contains("enter onTray", b.Events);
     }
 }
+
+/// <summary>The press-and-hold control: its press and the release of that press, each traced.</summary>
+public class HoldButtonTests
+{
+    /// <summary>The presses, releases and taps the pointer traced, as "press Go".</summary>
+    private sealed class PressTrace : Diagnostics.ITrace
+    {
+        public readonly List<string> Events = [];
+
+        public void Record(in Diagnostics.TraceEvent e)
+        {
+            if (e.Kind is Diagnostics.TraceKind.Press or Diagnostics.TraceKind.Release or Diagnostics.TraceKind.Tap)
+                Events.Add(e.Kind.ToString().ToLowerInvariant() + " " + e.Subject);
+        }
+    }
+
+    private sealed class Rig
+    {
+        public readonly List<string> Calls = [];
+        public readonly PressTrace Trace = new();
+        public readonly World World;
+        public readonly HoldButton Go;
+
+        public Rig(bool enabled)
+        {
+            HoldButton? go = null;
+            World = new World(new WorldServices { Trace = Trace });
+            World.Register(new CodeScene("drive", 0, s =>
+            {
+                go = new HoldButton("down", "up", enabled) { Size = Vector2.One };
+                go.Bind(() => Calls.Add("down"), () => Calls.Add("up"));
+                s.CreateObject("Go").AddComponentWhileLoadingForTest(go);
+            }));
+            World.Boot("drive");
+            Go = go!;
+        }
+
+        /// <summary>One frame: 'p' press, 'h' hold, 'r' release, 'b' press and release together; 'o' over the control, 'x' away.</summary>
+        public void Step(string gesture)
+        {
+            var at = gesture[1] == 'o' ? new Vector2(0.2f, -0.2f) : new Vector2(4, 2);
+            var screen = World.CurrentScene!.Camera.WorldToScreen(at);
+            var state = gesture[0] switch
+            {
+                'p' => new PointerState(screen, true, true, false),
+                'h' => new PointerState(screen, false, true, false),
+                'r' => new PointerState(screen, false, false, true),
+                'b' => new PointerState(screen, true, false, true),
+                _ => PointerState.Idle(screen),
+            };
+            World.Step(TestWorld.Dt, state);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "po ho ho ro", "down up")]          // held over the control and let go there
+    [InlineData(true, "po hx hx rx", "down up")]          // the release counts wherever the pointer is lifted
+    [InlineData(true, "bo", "down up")]                   // press and release in one frame
+    [InlineData(true, "px ho ro", "")]                    // pressed beside it and slid over: nothing
+    [InlineData(false, "po ho ro", "")]                   // disabled: no press
+    [InlineData(true, "po ho po ro", "down up down up")]  // a second press without a release first releases the first
+    public void A_hold_control_gets_its_press_and_the_release_of_that_press(bool enabled, string gestures, string calls)
+    {
+        var rig = new Rig(enabled);
+        foreach (var g in gestures.Split(' ')) rig.Step(g);
+        Assert.Equal(calls, string.Join(' ', rig.Calls));
+        Assert.Equal(rig.Calls.Select(c => (c == "down" ? "press" : "release") + " Go"), rig.Trace.Events);
+        Assert.False(rig.Go.Held);
+    }
+
+    [Fact]
+    public void Disabling_a_held_control_still_delivers_its_release_and_it_is_held_until_then()
+    {
+        var rig = new Rig(enabled: true);
+        rig.Step("po");
+        Assert.True(rig.Go.Held);
+        rig.Go.Disable();
+        rig.Step("ho");
+        rig.Step("ro");
+        Assert.Equal(["down", "up"], rig.Calls);
+        rig.Step("bo");
+        Assert.Equal(["down", "up"], rig.Calls);
+    }
+}

@@ -43,6 +43,7 @@ public class ShippedContentTests
         nameof(GameObject) => true,
         nameof(Sprite) => o.Sprite is not null,
         nameof(TapButton) => o.Tap is not null,
+        nameof(HoldButton) => o.Hold is not null,
         nameof(BoxCollider) => o.Collider is not null,
         nameof(SoundSource) => o.Sound is not null,
         nameof(ParticleEffect) => o.Particles is not null,

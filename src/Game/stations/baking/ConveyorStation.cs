@@ -5,7 +5,7 @@ using CakeFactory.Game.Frame;
 namespace CakeFactory.Game.Stations.Baking;
 
 /// <summary>
-/// The conveyor that the filling, oven, steamer and lifter stations share (content template "conveyor"): the belt
+/// The conveyor that the filling, oven, steamer, lifter and box press stations share (content template "conveyor"): the belt
 /// "lines", moved along local x to the stop of the current item; the ten wheels "wheel0" … "wheel9", which spin while
 /// the belt may run; and the lever "wall1" on its post. The lever's handler <c>onwall1</c> and its sequence <c>wok</c>
 /// live here (the class shares its steps with the stations built on it); each station gives its stops and hand
@@ -29,9 +29,11 @@ public abstract class ConveyorStation : StationScript
     /// <param name="MachineSequence">The station's sequence that arms its machine after the belt stops.</param>
     /// <param name="StopPuff">The lever's puff when it stops the belt; null: none.</param>
     /// <param name="StartSparkle">The lever's sparkle when it restarts the belt; null: none.</param>
+    /// <param name="BeltSeconds">How long the belt takes to reach an item's stop.</param>
+    /// <param name="LeverSound">What the lever sounds like when tapped.</param>
     protected sealed record BeltLine(
         float[] Stops, HintPoint LeverHand, HintPoint MachineHand, string MachineSequence,
-        string? StopPuff, string? StartSparkle);
+        string? StopPuff, string? StartSparkle, float BeltSeconds = 1, string LeverSound = ButtonSound);
 
     protected abstract BeltLine Line { get; }
 
@@ -68,14 +70,20 @@ public abstract class ConveyorStation : StationScript
         if (CurrentStop() is not { } x) return;
         MoveBelt(x);
         Play(ConveyorSound);
-        StartSequence(nameof(wok));
+        ArmLever();
     }
 
-    /// <summary>The lever goes live 2 s after the belt started towards the item, with the hand on it.</summary>
+    /// <summary>Starts <c>wok</c>: the lever goes live in 2 s (the box press also arms it so after each cake).</summary>
+    protected void ArmLever() => StartSequence(nameof(wok));
+
+    /// <summary>
+    /// The lever goes live 2 s after the belt started towards the item, with the hand on it while an item is left
+    /// (past the last one the lever only sets the wheels turning again, so nothing points at it).
+    /// </summary>
     private IEnumerator<Wait> wok()
     {
         yield return Wait.For(2);
-        PointHand(Line.LeverHand);
+        if (CurrentStop() is not null) PointHand(Line.LeverHand);
         EnableButton(Lever);
     }
 
@@ -89,7 +97,7 @@ public abstract class ConveyorStation : StationScript
         ref var stopped = ref LeverStopped;
         HideHand();
         DisableButton(Lever);
-        Play(ButtonSound);
+        Play(Line.LeverSound);
         if (!stopped)
         {
             if (Line.StopPuff is { } puff) StartParticles(puff);
@@ -107,8 +115,8 @@ public abstract class ConveyorStation : StationScript
         }
     }
 
-    /// <summary>The belt runs to an absolute local x in one second.</summary>
-    protected void MoveBelt(float x) => Move(Belt, TweenRecipes.SlideX(x, 1));
+    /// <summary>The belt runs to an absolute local x in the line's time.</summary>
+    protected void MoveBelt(float x) => Move(Belt, TweenRecipes.SlideX(x, Line.BeltSeconds));
 
     protected void MoveBelt(float x, float y) => Move(Belt, TweenRecipes.SlideXY(x, y, 1));
 
