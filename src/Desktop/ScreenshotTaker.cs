@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace CakeFactory.Desktop;
 
 /// <summary>
-/// Saves the game screen as a PNG at each scene start and each time the hint hand is pointed somewhere.
+/// Saves the game screen as a PNG at each scene start, each time the hint hand is pointed somewhere, and at each
+/// press and release (a held control, an item picked up and put down).
 /// It listens to the trace (events arrive during the frame's step) and shoots after that frame is drawn,
 /// so the picture shows what the event changed. Several events in one frame give one picture.
 /// Files are named running number, frame and scene: 0003-f000245-scene1.png.
@@ -30,7 +31,14 @@ internal sealed class ScreenshotTaker : ITrace
 
     public void Record(in TraceEvent e)
     {
-        if (e.Kind is TraceKind.Scene or TraceKind.Hand) _pendingReason ??= e.Kind == TraceKind.Scene ? "scene" : "hand";
+        _pendingReason ??= e.Kind switch
+        {
+            TraceKind.Scene => "scene",
+            TraceKind.Hand => "hand",
+            TraceKind.Press => "press",
+            TraceKind.Release => "release",
+            _ => null,
+        };
     }
 
     /// <summary>Asks for a picture of this frame for a reason the trace does not carry (an ad appearing).</summary>

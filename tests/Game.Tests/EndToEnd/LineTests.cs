@@ -1,24 +1,79 @@
-using CakeFactory.Game.Frame;
+using System.Diagnostics;
 using CakeFactory.Game.Tests.Support;
+using Xunit.Abstractions;
 
 namespace CakeFactory.Game.Tests.EndToEnd;
 
-/// <summary>The bot plays the line from the main menu, as a newcomer would, station after station.</summary>
-public class LineTests
+/// <summary>
+/// The bot plays the line from the main menu, as a newcomer would, station after station, back to the menu and
+/// through the line a second time on what the first pass left behind.
+/// </summary>
+public class LineTests(ITestOutputHelper output)
 {
+    /// <summary>One pass of the line, from the main menu to the delivery; the delivery's "next" leads to the menu again.</summary>
+    private static readonly string[] Pass =
+        ["mainmenu", "scene1", "scene2new", "scene2", "scene3", "scene4", "scene5", "scene6", "scene8", "scene9", "scene11", "Dilivery"];
+
+    /// <summary>Where the line goes without the loading screen: the menu's play button and the delivery's way home.</summary>
+    private static readonly HashSet<(string From, string To)> DirectHops = [("mainmenu", "scene1"), ("Dilivery", "mainmenu")];
+
     [Fact]
-    public void The_bot_plays_from_the_menu_through_every_station_to_the_lifter_and_on_to_the_loading_screen()
+    public void The_bot_plays_the_line_from_the_menu_back_to_the_menu_and_on_through_a_second_pass()
     {
         var game = new TracedGame("mainmenu");
-        var reached = game.PlayUntil(
-            () => game.Host.Scene.Name == "LoadingScene" && LoadingScene.SceneNumber == 8,
-            maxFrames: 60 * 60 * 20);
-        Assert.True(reached, $"stuck in {game.Host.Scene.Name} at frame {game.Host.Frame}: {game.Bot.LastHint}");
+        var world = game.Host.World;
+        string[] line = [.. Pass, .. Pass, "mainmenu"];
+        var bridged = new List<string>();
+        var passClock = Stopwatch.StartNew();
+        double? firstPassGameSeconds = null;
+        TimeSpan firstPassWall = default;
 
-        var stations = game.Trace.Of("scene").Select(e => e.Object).Where(n => n != "LoadingScene").ToList();
-        Assert.Equal(["mainmenu", "scene1", "scene2new", "scene2", "scene3", "scene4", "scene5", "scene6", "scene8"], stations);
-        // Every forward step after the first went through the loading screen.
-        Assert.Equal(8, game.Trace.Of("scene").Count(e => e.Object == "LoadingScene"));
-        Assert.Equal(0, game.Host.World.Log.Misses);
+        for (var i = 1; i < line.Length; i++)
+        {
+            var next = line[i];
+            if (!world.HasScene(next))
+            {
+                // A station still to come: the line goes on from the next station that is in the build, loaded directly
+                // once the game has asked for the missing one.
+                var asked = $"scene '{next}' is not in the build";
+                Assert.True(game.PlayUntil(() => game.Host.Log.Lines.Count(l => l.StartsWith(asked, StringComparison.Ordinal)) > bridged.Count(b => b == next)),
+                    $"after {line[i - 1]} the game never asked for {next}; stuck in {game.Host.Scene.Name}: {game.Bot.LastHint}");
+                bridged.Add(next);
+                world.LoadScene(line[i + 1]);
+                game.Host.Step();
+                i++;
+                continue;
+            }
+            var seen = Stations(game).Count;
+            Assert.True(game.PlayUntil(() => Stations(game).Count > seen, maxFrames: 60 * 60 * 5),
+                $"after {line[i - 1]} the bot got stuck in {game.Host.Scene.Name}: {game.Bot.LastHint}");
+            Assert.True(Stations(game)[^1] == next, $"after {line[i - 1]} the line went to {Stations(game)[^1]} instead of {next}");
+            if (i == Pass.Length)
+            {
+                firstPassWall = passClock.Elapsed;
+                firstPassGameSeconds = world.Clock.TimeSeconds;
+            }
+        }
+
+        // Every forward step went through the loading screen, except the two direct ones (a bridged gap starts from one).
+        var scenes = game.Trace.Of("scene").Select(e => e.Object).ToList();
+        for (var k = 1; k < scenes.Count; k++)
+        {
+            if (scenes[k] == "LoadingScene" || scenes[k - 1] == "LoadingScene") continue;
+            Assert.True(DirectHops.Contains((scenes[k - 1], scenes[k])), $"{scenes[k - 1]} went straight to {scenes[k]}");
+        }
+        // The only names that found nothing are the stations still to come, once per pass.
+        Assert.Equal(bridged.Count, world.Log.Misses);
+        // Back on the menu for the third time: one music object, started once per visit after a delivery.
+        game.Host.Step(2);
+        Assert.Single(world.PersistentScene.Objects.Concat(world.CurrentScene!.Objects), o => o.Name == "bgsound" && o.ActiveInHierarchy);
+        Assert.Equal(3, game.Trace.Of("sound").Count(e => e.Object == "bgsound" && e.On));
+
+        output.WriteLine($"first pass: {firstPassGameSeconds:0.0} s of game time in {firstPassWall.TotalSeconds:0.00} s wall time " +
+            $"({firstPassGameSeconds / firstPassWall.TotalSeconds:0}x real time); not in the build yet: {string.Join(", ", bridged.Distinct())}");
     }
+
+    /// <summary>The scenes started so far, loading screens left out.</summary>
+    private static List<string> Stations(TracedGame game) =>
+        [.. game.Trace.Of("scene").Select(e => e.Object).Where(n => n != "LoadingScene")];
 }
