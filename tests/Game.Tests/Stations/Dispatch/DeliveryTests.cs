@@ -34,6 +34,7 @@ public class DeliveryTests
         public bool TyresStill => !Tyres.Any(Turning);
         private static readonly string[] Tyres = ["t1", "t2"];
         private bool Turning(string tyre) => Scene.Tweens.IsRunning(Scene.Find(tyre)!, TweenKind.RotateBy);
+        public bool Rumbling => Scene.Find("truck")!.GetComponent<AnimationPlayer>()!.Enabled;
         public bool GoShown => Scene.Find("Go")!.GetComponent<Sprite>()!.Visible;
         public int Count(string kind, string obj) => Game.Trace.Of(kind).Count(e => e.Object == obj && (kind != "sound" && kind != "particles" || e.On));
 
@@ -69,6 +70,7 @@ public class DeliveryTests
         // 60 frames of driving at 5 units per second: one second, five units.
         Assert.Equal(StreetStartX - 5, d.StreetX, 0.001f);
         Assert.True(d.TyresTurning);
+        Assert.True(d.Rumbling);
         Assert.True(GameManager.Instance.move_car);
         // One steady spin per tyre: the request repeated every frame was dropped, not restarted.
         Assert.Equal(1, d.Count("sound", "truckS"));
@@ -80,6 +82,7 @@ public class DeliveryTests
         Assert.Equal(parked, d.StreetX);
         Assert.Equal(tyre, d.Scene.Find("t1")!.Transform.LocalRotationZ);
         Assert.True(d.TyresStill);
+        Assert.False(d.Rumbling);
         Assert.False(GameManager.Instance.move_car);
         Assert.Contains(d.Game.Trace.Events, e => e.Kind == "sound" && e.Object == "truckS" && !e.On);
 

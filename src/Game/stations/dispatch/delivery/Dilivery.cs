@@ -16,6 +16,7 @@ namespace CakeFactory.Game.Stations.Dispatch;
 [SceneBehaviour]
 [Needs(typeof(Sprite), "cloud1", "cloud2", "bg", "t1", "t2", "truck", "Go", "next")]
 [Needs(typeof(HoldButton), "Go")]
+[Needs(typeof(AnimationPlayer), "truck")]
 [Needs(typeof(TapButton), "next")]
 [Needs(typeof(ParticleEffect), "spi")]
 [Needs(typeof(SoundSource), "truckS", "parS", "clicksound", "click")]
@@ -64,10 +65,12 @@ public class Dilivery : StationScript
 
     // ---- press and release of "Go", tap handlers ----
 
+    /// <summary>The engine starts; the truck rumbles on its springs while the pedal is down.</summary>
     public void moveCar_down()
     {
         GM.move_car = true;
         Play("truckS");
+        EnableAnimation("truck");
     }
 
     public void moveCar_up()
@@ -76,6 +79,7 @@ public class Dilivery : StationScript
         StopTweens("t1");
         StopTweens("t2");
         StopSound("truckS");
+        DisableAnimation("truck");
     }
 
     /// <summary>
