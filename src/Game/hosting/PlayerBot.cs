@@ -11,9 +11,9 @@ namespace CakeFactory.Game.Hosting;
 /// the fingertip (a disabled one there means: wait for it); with no hand shown it taps a "next" button (or the
 /// menu's play "button") that has come to rest in view. When the hand shows over no tap button at all, or is
 /// hidden with nothing forward to tap, it carries the offered item to where the item's press points the hand
-/// (<see cref="ItemCarrier"/>). A press-and-hold control that shows with no hand and nothing forward to tap it holds
-/// down until the control has gone and the way forward has come to rest in view (a truck that drives off while the
-/// pedal is still down), then lets go. It reacts after a short human delay and gives one pointer state per frame, so
+/// (<see cref="ItemCarrier"/>). A press-and-hold control under the hand, or shown with no hand and nothing forward to
+/// tap, it holds down until the control has gone and the way forward has come to rest in view (a truck that drives
+/// off while the pedal is still down), then lets go. It reacts after a short human delay and gives one pointer state per frame, so
 /// any host (headless or window) can use it.
 /// </summary>
 public sealed class PlayerBot
@@ -114,6 +114,7 @@ public sealed class PlayerBot
             var tip = hand.Transform.Position;
             _targetWorld = new Vector2(tip.X, tip.Y);
             LastHint = $"{hand.Name} at ({hand.Transform.LocalPosition.X:0.###}, {hand.Transform.LocalPosition.Y:0.###})";
+            if (world.TopmostHoldButton(_targetWorld) is { } held) return held;
             if (world.TopmostTapButton(_targetWorld, includeDisabled: true) is null) return _carrier.Offered(scene);
             return world.TopmostTapButton(_targetWorld);
         }

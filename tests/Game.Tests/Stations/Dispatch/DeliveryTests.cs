@@ -35,6 +35,8 @@ public class DeliveryTests
         private static readonly string[] Tyres = ["t1", "t2"];
         private bool Turning(string tyre) => Scene.Tweens.IsRunning(Scene.Find(tyre)!, TweenKind.RotateBy);
         public bool Rumbling => Scene.Find("truck")!.GetComponent<AnimationPlayer>()!.Enabled;
+        /// <summary>Where the hint hand is while shown; null while hidden.</summary>
+        public Vector2? Hand => Scene.Find("hand") is { } h && h.GetComponent<Sprite>()!.Visible ? FixtureGame.Flat(h.Transform.LocalPosition) : null;
         public bool GoShown => Scene.Find("Go")!.GetComponent<Sprite>()!.Visible;
         public int Count(string kind, string obj) => Game.Trace.Of(kind).Count(e => e.Object == obj && (kind != "sound" && kind != "particles" || e.On));
 
@@ -60,6 +62,7 @@ public class DeliveryTests
         var clouds = (d.Scene.Find("cloud1")!.Transform.Position.X, d.Scene.Find("cloud2")!.Transform.Position.X);
         d.Host.Step(30);
         Assert.Equal(StreetStartX, d.StreetX);
+        Assert.Equal(new Vector2(4.7f, -2.45f), d.Hand);
         Assert.True(d.TyresStill);
         // The clouds drift on their own, one to the right and one to the left.
         Assert.True(d.Scene.Find("cloud1")!.Transform.Position.X > clouds.Item1);
@@ -71,6 +74,7 @@ public class DeliveryTests
         Assert.Equal(StreetStartX - 5, d.StreetX, 0.001f);
         Assert.True(d.TyresTurning);
         Assert.True(d.Rumbling);
+        Assert.Null(d.Hand);
         Assert.True(GameManager.Instance.move_car);
         // One steady spin per tyre: the request repeated every frame was dropped, not restarted.
         Assert.Equal(1, d.Count("sound", "truckS"));
@@ -83,6 +87,7 @@ public class DeliveryTests
         Assert.Equal(tyre, d.Scene.Find("t1")!.Transform.LocalRotationZ);
         Assert.True(d.TyresStill);
         Assert.False(d.Rumbling);
+        Assert.Equal(new Vector2(4.7f, -2.45f), d.Hand);
         Assert.False(GameManager.Instance.move_car);
         Assert.Contains(d.Game.Trace.Events, e => e.Kind == "sound" && e.Object == "truckS" && !e.On);
 
@@ -121,6 +126,7 @@ public class DeliveryTests
         Assert.True(d.TyresTurning);
         d.Release();
         Assert.True(d.TyresStill);
+        Assert.Null(d.Hand);
 
         // A press after the departure (the hidden control still reacts) repeats the departure on the next frame.
         d.Press();

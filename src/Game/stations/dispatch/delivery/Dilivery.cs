@@ -11,10 +11,11 @@ namespace CakeFactory.Game.Stations.Dispatch;
 /// turn; once the street has scrolled past local x −4 the truck drives off to the right, a sparkle plays and "next"
 /// bounces in, which ends the music of this pass and goes back to the main menu (whose own music keeper starts it
 /// afresh). Letting go of "Go" parks the truck where it is; holding it again drives on from there.
+/// The hint hand pulses over "Go" whenever the truck waits for it.
 /// <c>move_car</c> is true while the truck drives.
 /// </summary>
 [SceneBehaviour]
-[Needs(typeof(Sprite), "cloud1", "cloud2", "bg", "t1", "t2", "truck", "Go", "next")]
+[Needs(typeof(Sprite), "cloud1", "cloud2", "bg", "t1", "t2", "truck", "Go", "next", "hand")]
 [Needs(typeof(HoldButton), "Go")]
 [Needs(typeof(AnimationPlayer), "truck")]
 [Needs(typeof(TapButton), "next")]
@@ -30,6 +31,9 @@ public class Dilivery : StationScript
     /// <summary>The street that scrolls while driving; the scene sets it to the object "bg".</summary>
     public GameObject? bg;
 
+    /// <summary>Where the hint hand points: the middle of "Go".</summary>
+    private static readonly (float X, float Y) GoHand = (4.7f, -2.45f);
+
     private static readonly TweenArgs TruckLeaves = TweenArgs.Of("x", 13.7f, "y", -0.86f, "time", 2, "easetype", EaseType.Linear);
     private static readonly TweenArgs NextArrives = TweenArgs.Of("y", 1.64f, "time", 2, "easetype", EaseType.EaseOutBounce);
 
@@ -40,6 +44,8 @@ public class Dilivery : StationScript
         Move("cloud1", TweenRecipes.Drift(5.78f, 10));
         Move("cloud2", TweenRecipes.Drift(-5.97f, 12));
         GM.move_car = false;
+        PointHand(GoHand.X, GoHand.Y);
+        PulseHand();
     }
 
     /// <summary>The drive: the street moves, the tyres spin (a repeated identical request is dropped), the end test.</summary>
@@ -68,6 +74,7 @@ public class Dilivery : StationScript
     /// <summary>The engine starts; the truck rumbles on its springs while the pedal is down.</summary>
     public void moveCar_down()
     {
+        HideHand();
         GM.move_car = true;
         Play("truckS");
         EnableAnimation("truck");
@@ -80,6 +87,7 @@ public class Dilivery : StationScript
         StopTweens("t2");
         StopSound("truckS");
         DisableAnimation("truck");
+        if (Part<Sprite>("Go") is { Visible: true }) PointHand(GoHand.X, GoHand.Y);
     }
 
     /// <summary>
