@@ -76,7 +76,8 @@ public class DeliveryTests
         Assert.True(d.Rumbling);
         Assert.Null(d.Hand);
         Assert.True(GameManager.Instance.move_car);
-        // One steady spin per tyre: the request repeated every frame was dropped, not restarted.
+        // Each tyre keeps one steady spin at 200 degrees a second, asked for again every frame; the engine starts once.
+        Assert.Equal(-200, d.Scene.Find("t1")!.Transform.LocalRotationZ, 0.5f);
         Assert.Equal(1, d.Count("sound", "truckS"));
 
         d.Release();
