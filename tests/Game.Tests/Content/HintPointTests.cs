@@ -6,7 +6,7 @@ namespace CakeFactory.Game.Tests.Content;
 
 /// <summary>
 /// Every hint point a station names lands on its control: in the bot's playthrough the hand stood there, shown,
-/// just before the bot tapped that control (the bot taps what lies under the fingertip). Art moved away from a
+/// just before the bot tapped (or pressed and held) that control (the bot acts on what lies under the fingertip). Art moved away from a
 /// point, or a point that nothing shows any more, fails here by name.
 /// </summary>
 public class HintPointTests
@@ -47,14 +47,14 @@ public class HintPointTests
     public void The_hand_stands_on_the_named_control_when_the_player_taps_it(string scene, string where, HintPoint point)
     {
         var play = Playthroughs.Of(scene);
-        var shownThere = play.Taps.Where(t => t.Object == point.Control)
+        var shownThere = play.Trace.Events.Where(e => e.Kind is "tap" or "press" && e.Object == point.Control)
             .Select(t => play.Trace.LastBefore(t, "hand", "hand"))
             .Any(h => h is { On: true } && h.X == point.X && h.Y == point.Y);
-        Assert.True(shownThere, $"{scene}: {where} at ({point.X}, {point.Y}) is never where the hand stands when '{point.Control}' is tapped");
+        Assert.True(shownThere, $"{scene}: {where} at ({point.X}, {point.Y}) is never where the hand stands when '{point.Control}' is tapped or pressed");
     }
 
     [Fact]
     public void Every_station_with_taps_names_its_points() =>
-        Assert.Superset(new HashSet<string> { "scene1", "scene2", "scene2new", "scene3", "scene4", "scene5", "scene6", "scene8" },
+        Assert.Superset(new HashSet<string> { "scene1", "scene2", "scene2new", "scene3", "scene4", "scene5", "scene6", "scene8", "scene11", "Dilivery" },
             Points().Select(r => (string)r[0]).ToHashSet());
 }

@@ -4,7 +4,8 @@ using CakeFactory.Game.Hosting;
 namespace CakeFactory.Game.Tests.Support;
 
 /// <summary>
-/// A station played by the bot until its "next" hop has loaded the loading screen. A probe may look at the station
+/// A station played by the bot until it has left for another scene (its "next" hop loads the loading screen; the
+/// delivery's goes back to the main menu). A probe may look at the station
 /// after every frame it is still running, and an impatient player may tap each control a second time right after
 /// the bot's tap. The step chain of a station is checked against a table with <see cref="AssertStep"/>.
 /// </summary>
@@ -52,7 +53,7 @@ public sealed class StationPlaythrough
     public int SecondTaps { get; private set; }
     public IEnumerable<string> Controls => Taps.Select(t => t.Object);
 
-    private bool Left => Game.Trace.Of("scene").Any(e => e.Object == "LoadingScene");
+    private bool Left => Game.Trace.Of("scene").Any(e => e.Object != Scene);
 
     /// <summary>The tap of a step (counted from 1).</summary>
     public Seen Tap(int step) => Taps[step - 1];

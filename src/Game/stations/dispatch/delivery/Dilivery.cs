@@ -15,14 +15,18 @@ namespace CakeFactory.Game.Stations.Dispatch;
 /// <c>move_car</c> is true while the truck drives.
 /// </summary>
 [SceneBehaviour]
-[Needs(typeof(Sprite), "cloud1", "cloud2", "bg", "t1", "t2", "truck", "Go", "next", "hand")]
-[Needs(typeof(HoldButton), "Go")]
-[Needs(typeof(AnimationPlayer), "truck")]
-[Needs(typeof(TapButton), "next")]
-[Needs(typeof(ParticleEffect), "spi")]
-[Needs(typeof(SoundSource), "truckS", "parS", "clicksound", "click")]
+[Needs(typeof(Sprite), Cloud1, Cloud2, Street, Tyre1, Tyre2, Truck, Go, Next, Hand)]
+[Needs(typeof(HoldButton), Go)]
+[Needs(typeof(AnimationPlayer), Truck)]
+[Needs(typeof(TapButton), Next)]
+[Needs(typeof(ParticleEffect), FinishSwirl)]
+[Needs(typeof(SoundSource), EngineSound, SparkleSound, ClickSound, Click)]
 public class Dilivery : StationScript
 {
+    // The objects this class looks up, named once for its code and its [Needs] alike.
+    private const string Cloud1 = "cloud1", Cloud2 = "cloud2", Street = "bg", Tyre1 = "t1", Tyre2 = "t2", Truck = "truck",
+        Go = "Go", EngineSound = "truckS", SparkleSound = "parS", Click = "click", Music = "bgsound";
+
     /// <summary>Street speed while driving, in units per second (to the left).</summary>
     public const float ScrollSpeed = 5;
     /// <summary>The drive ends on the first frame the street's local x is below this.</summary>
@@ -31,8 +35,8 @@ public class Dilivery : StationScript
     /// <summary>The street that scrolls while driving; the scene sets it to the object "bg".</summary>
     public GameObject? bg;
 
-    /// <summary>Where the hint hand points: the middle of "Go".</summary>
-    private static readonly (float X, float Y) GoHand = (4.7f, -2.45f);
+    /// <summary>Where the hint hand points while the truck waits: the middle of "Go".</summary>
+    private static readonly HintPoint GoHand = new(Go, 4.7f, -2.45f);
 
     private static readonly TweenArgs TruckLeaves = TweenArgs.Of("x", 13.7f, "y", -0.86f, "time", 2, "easetype", EaseType.Linear);
     private static readonly TweenArgs NextArrives = TweenArgs.Of("y", 1.64f, "time", 2, "easetype", EaseType.EaseOutBounce);
@@ -41,10 +45,10 @@ public class Dilivery : StationScript
 
     protected override void Start()
     {
-        Move("cloud1", TweenRecipes.Drift(5.78f, 10));
-        Move("cloud2", TweenRecipes.Drift(-5.97f, 12));
+        Move(Cloud1, TweenRecipes.Drift(5.78f, 10));
+        Move(Cloud2, TweenRecipes.Drift(-5.97f, 12));
         GM.move_car = false;
-        PointHand(GoHand.X, GoHand.Y);
+        PointHand(GoHand);
         PulseHand();
     }
 
@@ -57,16 +61,16 @@ public class Dilivery : StationScript
             var p = bg.Transform.LocalPosition;
             bg.Transform.LocalPosition = p with { X = p.X - ScrollSpeed * DeltaSeconds };
         }
-        WheelSpin("t1");
-        WheelSpin("t2");
-        if (Obj("bg") is not { } street || !(street.Transform.LocalPosition.X < DepartureX)) return;
+        WheelSpin(Tyre1);
+        WheelSpin(Tyre2);
+        if (Obj(Street) is not { } street || !(street.Transform.LocalPosition.X < DepartureX)) return;
 
-        Hide("Go");
+        Hide(Go);
         GM.move_car = false;
-        Move("truck", TruckLeaves);
-        StartParticles("spi");
-        Play("parS");
-        Move("next", NextArrives);
+        Move(Truck, TruckLeaves);
+        StartParticles(FinishSwirl);
+        Play(SparkleSound);
+        Move(Next, NextArrives);
     }
 
     // ---- press and release of "Go", tap handlers ----
@@ -76,18 +80,18 @@ public class Dilivery : StationScript
     {
         HideHand();
         GM.move_car = true;
-        Play("truckS");
-        EnableAnimation("truck");
+        Play(EngineSound);
+        EnableAnimation(Truck);
     }
 
     public void moveCar_up()
     {
         GM.move_car = false;
-        StopTweens("t1");
-        StopTweens("t2");
-        StopSound("truckS");
-        DisableAnimation("truck");
-        if (Part<Sprite>("Go") is { Visible: true }) PointHand(GoHand.X, GoHand.Y);
+        StopTweens(Tyre1);
+        StopTweens(Tyre2);
+        StopSound(EngineSound);
+        DisableAnimation(Truck);
+        if (Part<Sprite>(Go) is { Visible: true }) PointHand(GoHand);
     }
 
     /// <summary>
@@ -96,12 +100,12 @@ public class Dilivery : StationScript
     /// </summary>
     public void play5()
     {
-        Play("clicksound");
-        if (Find("bgsound") is { } music) World.Destroy(music);
+        Play(ClickSound);
+        if (Find(Music) is { } music) World.Destroy(music);
         World.LoadScene(0);
     }
 
     public void prev() => PrevHop(10);
 
-    public void next() => Play("click");
+    public void next() => Play(Click);
 }
