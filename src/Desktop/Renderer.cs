@@ -16,7 +16,7 @@ namespace CakeFactory.Desktop;
 /// blend that keeps the target premultiplied too (<see cref="TargetBlend"/>), so the finished screen can be
 /// composited as one picture.
 /// </summary>
-internal sealed class Renderer(SvgArtCache art, GameFont font)
+internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
 {
     private const int RlQuads = 0x0007;
     /// <summary>A picture or particle narrower or lower than this many pixels is not drawn at all.</summary>
@@ -24,13 +24,20 @@ internal sealed class Renderer(SvgArtCache art, GameFont font)
 
     private readonly DrawList _list = new();
     private readonly TargetBlend _blend = new();
+    private readonly ScreenTarget _maskLayer = new();
 
-    /// <summary>Draws every visible thing of the running scenes through <paramref name="camera"/> onto a target of the given pixels.</summary>
-    public void Draw(World world, Camera camera, int targetWidth, int targetHeight)
+    /// <summary>
+    /// Draws every visible thing of the running scenes through <paramref name="camera"/> onto a target of the given
+    /// pixels. With the target itself given, masked pictures go into a layer of their own first, erasers cut their
+    /// shapes out of it, and the layer is laid on the target where its first masked picture stands in the order;
+    /// without it (a benchmark drawing into whatever is bound) masked pictures are drawn plainly and erasers not at all.
+    /// </summary>
+    public void Draw(World world, Camera camera, int targetWidth, int targetHeight, RenderTexture2D? target = null)
     {
         _list.Collect(world);
         var view = ViewMatrix(camera, targetWidth, targetHeight);
         var pixelsPerUnit = targetHeight / camera.ViewHeight;
+        var layerDrawn = false;
 
         // A mirrored object (negative scale) turns its quad's winding round; it must still be drawn. The batch
         // is flushed first because GL state applies to whatever is drawn next, queued geometry included.
@@ -40,6 +47,11 @@ internal sealed class Renderer(SvgArtCache art, GameFont font)
         {
             switch (item.Component)
             {
+                case Sprite { Mask: SpriteMask.Masked } when target is { } t:
+                    if (!layerDrawn) DrawMaskLayer(view, t, targetWidth, targetHeight);
+                    layerDrawn = true;
+                    break;
+                case Sprite { Mask: SpriteMask.Eraser }: break;
                 case Sprite s: DrawSprite(s, item.Art, item.World * view); break;
                 case UiImage i: DrawImage(i, item.World * view); break;
                 case UiText t: DrawText(t, item.World * view); break;
@@ -48,6 +60,34 @@ internal sealed class Renderer(SvgArtCache art, GameFont font)
         }
         _blend.End();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The masked pictures, in draw order, in a transparent layer of the target's size, with every eraser's shape
+    /// taken out of it, then the layer laid over what the target holds so far. The target is bound again afterwards.
+    /// </summary>
+    private void DrawMaskLayer(in Matrix3x2 view, RenderTexture2D target, int width, int height)
+    {
+        _blend.End();
+        Raylib.EndTextureMode();
+        _maskLayer.EnsureSize(width, height);
+        Raylib.BeginTextureMode(_maskLayer.Texture);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in _list.Items)
+        {
+            if (item.Component is not Sprite { Mask: not SpriteMask.None } s) continue;
+            if (s.Mask == SpriteMask.Masked) DrawSprite(s, item.Art, item.World * view);
+            else DrawSprite(s, item.Art, item.World * view, TargetBlend.Mode.Erase);
+        }
+        _blend.End();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginTextureMode(target);
+        Rlgl.DisableBackfaceCulling();
+        _blend.Use(TargetBlend.Mode.Premultiplied);
+        Raylib.DrawTexturePro(_maskLayer.Texture.Texture, new Rectangle(0, 0, width, -height),
+            new Rectangle(0, 0, width, height), Vector2.Zero, 0, Color.White);
     }
 
     /// <summary>World units (y up) to target pixels (y down) for the camera's view.</summary>
@@ -72,11 +112,11 @@ internal sealed class Renderer(SvgArtCache art, GameFont font)
         new Vector2(toPixels.M11, toPixels.M12).Length() * MathF.Abs(fullSize.X),
         new Vector2(toPixels.M21, toPixels.M22).Length() * MathF.Abs(fullSize.Y));
 
-    private void DrawSprite(Sprite s, string artName, Matrix3x2 toPixels)
+    private void DrawSprite(Sprite s, string artName, Matrix3x2 toPixels, TargetBlend.Mode blend = TargetBlend.Mode.Premultiplied)
     {
         var min = -s.Pivot * s.Size;
         var max = (Vector2.One - s.Pivot) * s.Size;
-        DrawPicture(artName, toPixels, min, max, 1, s.Size, Premultiplied(s.Tint));
+        DrawPicture(artName, toPixels, min, max, 1, s.Size, Premultiplied(s.Tint), blend);
     }
 
     private void DrawImage(UiImage i, Matrix3x2 toPixels)
@@ -88,13 +128,14 @@ internal sealed class Renderer(SvgArtCache art, GameFont font)
         DrawPicture(i.Art, toPixels, min, max, i.FillAmount, i.Size, Premultiplied(i.Tint));
     }
 
-    private void DrawPicture(string artName, Matrix3x2 toPixels, Vector2 min, Vector2 max, float u1, Vector2 fullSize, Color colour)
+    private void DrawPicture(string artName, Matrix3x2 toPixels, Vector2 min, Vector2 max, float u1, Vector2 fullSize, Color colour,
+        TargetBlend.Mode blend = TargetBlend.Mode.Premultiplied)
     {
         if (colour.A == 0) return;
         var pixels = PixelSize(toPixels, fullSize);
         if (pixels.X < MinDrawnPixels || pixels.Y < MinDrawnPixels) return;
         if (art.Get(artName, pixels.X, pixels.Y) is not { } texture) return;
-        _blend.Use(TargetBlend.Mode.Premultiplied);
+        _blend.Use(blend);
         Quad(texture, toPixels, min, max, u1, colour);
     }
 
@@ -146,4 +187,6 @@ internal sealed class Renderer(SvgArtCache art, GameFont font)
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
     }
+
+    public void Dispose() => _maskLayer.Dispose();
 }

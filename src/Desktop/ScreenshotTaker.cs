@@ -6,7 +6,7 @@ namespace CakeFactory.Desktop;
 
 /// <summary>
 /// Saves the game screen as a PNG at each scene start, each time the hint hand is pointed somewhere, and at each
-/// press and release (a held control, an item picked up and put down).
+/// tap, press and release (what a control did, a held control, an item picked up and put down).
 /// It listens to the trace (events arrive during the frame's step) and shoots after that frame is drawn,
 /// so the picture shows what the event changed. Several events in one frame give one picture.
 /// Files are named running number, frame and scene: 0003-f000245-scene1.png.
@@ -35,6 +35,7 @@ internal sealed class ScreenshotTaker : ITrace
         {
             TraceKind.Scene => "scene",
             TraceKind.Hand => "hand",
+            TraceKind.Tap => "tap",
             TraceKind.Press => "press",
             TraceKind.Release => "release",
             _ => null,

@@ -6,17 +6,18 @@ namespace CakeFactory.Desktop;
 /// The two blends that keep the game screen premultiplied, shared by everything that draws into it.
 /// Pictures and shapes carry premultiplied colours and go with premultiplied "over". Font glyphs are straight
 /// alpha: their colour goes with straight "over" and their alpha with premultiplied "over", so the target's
-/// alpha stays right. raylib draws what is queued before it applies a different blend mode, so a switch only
+/// alpha stays right. Erasers (bites out of a masked layer) scale the target down by their own alpha. raylib draws what is queued before it applies a different blend mode, so a switch only
 /// costs something when the blend really changes.
 /// </summary>
 internal sealed class TargetBlend
 {
+    private const int GlZero = 0;
     private const int GlOne = 1;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
-    public enum Mode { Premultiplied, StraightText }
+    public enum Mode { Premultiplied, StraightText, Erase }
 
     /// <summary>Null until the first switch of a pass.</summary>
     private Mode? _mode;
@@ -30,7 +31,12 @@ internal sealed class TargetBlend
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             return;
         }
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        if (mode == Mode.Erase)
+            // What is drawn adds nothing and takes its own alpha out of the target, colour and alpha alike, so a
+            // premultiplied target stays premultiplied.
+            Rlgl.SetBlendFactorsSeparate(GlZero, GlOneMinusSrcAlpha, GlZero, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        else
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 

@@ -35,12 +35,14 @@ internal sealed class WindowHost : IDisposable
     private readonly World _world;
     private readonly RunGoal _goal;
     private readonly PlayerBot? _bot;
+    private readonly long? _shotEvery;
     private bool _presentedOnce;
 
     private WindowHost(RunOptions options, GameContent content, StreamWriter? traceFile)
     {
         var clock = new GameClock();
         _shots = options.ScreenshotDir is { } dir ? new ScreenshotTaker(dir) : null;
+        _shotEvery = options.ShotEveryFrames;
         var traces = new List<ITrace>();
         if (traceFile is not null) traces.Add(new JsonLinesTrace(traceFile, clock));
         if (_shots is not null) traces.Add(_shots);
@@ -117,6 +119,7 @@ internal sealed class WindowHost : IDisposable
             (box, _) = FitCamera();
             DrawFrame(box);
             if (_ads.TakeChange()) _shots?.Request("ad");
+            if (_shotEvery is { } every && _world.Clock.Frame % every == 0) _shots?.Request("timer");
             _shots?.AfterFrame(_screen.Texture, _world.Clock.Frame, _world.CurrentScene?.Name ?? "none");
             ReportFirstFrame();
         }
@@ -135,7 +138,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.ClearBackground(Color.Black);
         if (_world.CurrentScene?.Camera is { } camera)
         {
-            _renderer.Draw(_world, camera, box.Width, box.Height);
+            _renderer.Draw(_world, camera, box.Width, box.Height, _screen.Texture);
             _ads.Draw(camera.ScreenSize, box.Height);
         }
         Raylib.EndTextureMode();
@@ -195,6 +198,7 @@ internal sealed class WindowHost : IDisposable
     public void Dispose()
     {
         _screen.Dispose();
+        _renderer.Dispose();
         _art.Dispose();
         _font.Dispose();
         _audio?.Dispose();

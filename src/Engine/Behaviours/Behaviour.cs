@@ -15,10 +15,13 @@ public abstract class Behaviour : Component
     protected virtual void Awake() { }
     protected virtual void Start() { }
     protected virtual void Update() { }
+    /// <summary>Once, when the behaviour leaves the game (its object destroyed or its scene unloaded): let go of what outlives it.</summary>
+    protected virtual void OnDestroy() { }
 
     internal void RunAwake() => Awake();
     internal void RunStart() => Start();
     internal void RunUpdate() => Update();
+    internal override void OnRemoved() => OnDestroy();
 
     protected World World => Scene.World;
     protected DiagnosticLog Log => Scene.World.Log;

@@ -4,6 +4,13 @@ using CakeFactory.Engine.Scenes;
 
 namespace CakeFactory.Engine.Components;
 
+/// <summary>
+/// How a picture takes part in its scene's mask layer: most pictures are drawn as they are; masked pictures are
+/// drawn together into one layer of their own, and erasers are not drawn at all but cut their shape out of that
+/// layer wherever they lie (bites taken out of a cake). The layer shows at the place of its first masked picture.
+/// </summary>
+public enum SpriteMask { None, Masked, Eraser }
+
 /// <summary>A picture drawn at its object's placement. Hiding keeps the object in place and findable by name.</summary>
 public sealed class Sprite : Component
 {
@@ -15,6 +22,7 @@ public sealed class Sprite : Component
     public int SortOrder { get; set; }
     public Rgba Tint { get; set; } = Rgba.White;
     public bool Visible { get; private set; } = true;
+    public SpriteMask Mask { get; set; }
 
     public Sprite(string art) => Art = art;
 

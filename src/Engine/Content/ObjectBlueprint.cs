@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using CakeFactory.Engine.Behaviours;
@@ -58,7 +59,7 @@ public sealed class ObjectBlueprint
 
         if (Sprite is { } s)
         {
-            var sprite = new Sprite(s.Art) { Size = s.Size, Pivot = s.Pivot, SortOrder = s.Order, Tint = s.Tint };
+            var sprite = new Sprite(s.Art) { Size = s.Size, Pivot = s.Pivot, SortOrder = s.Order, Tint = s.Tint, Mask = s.Mask };
             sprite.SetVisible(s.Visible);
             obj.AddComponentWhileLoading(sprite);
         }
@@ -89,7 +90,7 @@ public sealed class ObjectBlueprint
         }
         if (UiButton is { } ub)
         {
-            var button = new UiButton(ub.Handler) { Size = ub.Size ?? Image?.Size ?? Sprite?.Size ?? Vector2.One };
+            var button = new UiButton(ub.Handler) { Size = ub.Size ?? Image?.Size ?? Sprite?.Size ?? Vector2.One, Interactable = ub.Interactable };
             obj.AddComponentWhileLoading(button);
             uiButtons.Add((button, ub));
         }
@@ -105,7 +106,7 @@ public sealed class ObjectBlueprint
     }
 }
 
-public sealed record SpriteSpec(string Art, Vector2 Size, Vector2 Pivot, int Order, Rgba Tint, bool Visible);
+public sealed record SpriteSpec(string Art, Vector2 Size, Vector2 Pivot, int Order, Rgba Tint, bool Visible, SpriteMask Mask = SpriteMask.None);
 public sealed record TapSpec(string Handler, int? Argument, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin);
 /// <summary>A press-and-hold control: the handler its press calls and the one its release calls.</summary>
 public sealed record HoldSpec(string Press, string Release, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin);
@@ -113,7 +114,7 @@ public sealed record ColliderSpec(Vector2? Size, Vector2 Offset, bool Trigger, b
 public sealed record SoundSpec(string Clip, bool Loop, bool PlayOnStart);
 public sealed record ImageSpec(string Art, Vector2 Size, float Fill, int Order, Rgba Tint);
 public sealed record TextSpec(string Text, float Size, Rgba Colour, Rgba Outline, TextAlign Align, int Order, bool Enabled);
-public sealed record UiButtonSpec(string Handler, Vector2? Size, string? Target, Origin Origin);
+public sealed record UiButtonSpec(string Handler, Vector2? Size, string? Target, Origin Origin, bool Interactable = true);
 
 /// <summary>A behaviour to create, with the values its public fields get from the scene file.</summary>
 public sealed class BehaviourSpec(Type type, BehaviourRegistry registry, Origin origin)
@@ -122,8 +123,38 @@ public sealed class BehaviourSpec(Type type, BehaviourRegistry registry, Origin 
     public Origin Origin { get; } = origin;
     /// <summary>Field name → raw text: an object name for object, image or text references, else a value.</summary>
     public Dictionary<string, (string Value, Origin Origin)> Fields { get; } = new(StringComparer.Ordinal);
+    /// <summary>Field name → the texts of a list field (a field of type string[]).</summary>
+    public Dictionary<string, (IReadOnlyList<string> Values, Origin Origin)> Lists { get; } = new(StringComparer.Ordinal);
 
     internal Behaviour Create() => registry.Create(Type);
+
+    /// <summary>A fresh instance with the file's texts, numbers, flags and lists set; references stay unset.</summary>
+    internal Behaviour CreateWithPlainValues()
+    {
+        var b = Create();
+        foreach (var (field, (value, _)) in Fields)
+        {
+            var member = FindField(Type, field)!;
+            if (PlainValue(MemberType(member), value) is { } v) SetMember(member, b, v);
+        }
+        SetLists(b);
+        return b;
+    }
+
+    internal void SetLists(Behaviour b)
+    {
+        foreach (var (field, (values, _)) in Lists) SetMember(FindField(Type, field)!, b, values.ToArray());
+    }
+
+    /// <summary>A text, number or flag from its checked text; null for a reference to an object.</summary>
+    internal static object? PlainValue(Type t, string value)
+    {
+        if (t == typeof(string)) return value;
+        if (t == typeof(int)) return int.Parse(value, CultureInfo.InvariantCulture);
+        if (t == typeof(float)) return float.Parse(value, CultureInfo.InvariantCulture);
+        if (t == typeof(bool)) return value == "true";
+        return null;
+    }
 
     public static MemberInfo? FindField(Type type, string name)
     {

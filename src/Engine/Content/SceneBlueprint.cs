@@ -1,4 +1,3 @@
-using System.Globalization;
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Scenes;
@@ -43,11 +42,14 @@ public sealed class SceneBlueprint(string name, int buildIndex, Origin origin) :
             button.Bind(Handler(byName, entry.Target, entry.Press, null), Handler(byName, entry.Target, entry.Release, null));
         foreach (var (button, entry) in uiButtons) button.Bind(Handler(byName, entry.Target, entry.Handler, null));
         foreach (var (behaviour, entry) in behaviours)
+        {
             foreach (var (field, (value, _)) in entry.Fields)
             {
                 var member = BehaviourSpec.FindField(entry.Type, field)!;
                 BehaviourSpec.SetMember(member, behaviour, Convert(BehaviourSpec.MemberType(member), value, byName));
             }
+            entry.SetLists(behaviour);
+        }
     }
 
     private Action Handler(Dictionary<string, GameObject> byName, string? target, string handler, int? argument)
@@ -68,10 +70,7 @@ public sealed class SceneBlueprint(string name, int buildIndex, Origin origin) :
 
     private static object? Convert(Type t, string value, Dictionary<string, GameObject> byName)
     {
-        if (t == typeof(string)) return value;
-        if (t == typeof(int)) return int.Parse(value, CultureInfo.InvariantCulture);
-        if (t == typeof(float)) return float.Parse(value, CultureInfo.InvariantCulture);
-        if (t == typeof(bool)) return value == "true";
+        if (BehaviourSpec.PlainValue(t, value) is { } plain) return plain;
         var obj = byName[value];
         if (t == typeof(GameObject)) return obj;
         if (t == typeof(UiImage)) return obj.GetComponent<UiImage>();

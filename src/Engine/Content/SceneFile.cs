@@ -68,6 +68,7 @@ public sealed partial class SceneFile
             scene.Objects.Add(ReadObject(file, node, name, new Dictionary<string, string>()));
 
         Resolve(scene);
+        CheckConfigurations(scene);
         return scene;
     }
 
@@ -212,13 +213,20 @@ public sealed partial class SceneFile
 
     private SpriteSpec ReadSprite(YamlFile f, YamlMappingNode m, string path)
     {
-        f.OnlyKeys(m, path, "art", "size", "pivot", "order", "tint", "alpha", "visible");
+        f.OnlyKeys(m, path, "art", "size", "pivot", "order", "tint", "alpha", "visible", "mask");
         var art = Art(f, m, path);
         var tint = YamlFile.Get(m, "tint") is { } t ? Colour(f, t, path + ".tint") : Rgba.White;
         if (YamlFile.Get(m, "alpha") is { } a) tint = tint.WithAlpha(f.Number(a, path + ".alpha"));
+        var mask = (f.OptionalText(m, "mask", path) ?? "none") switch
+        {
+            "none" => SpriteMask.None,
+            "masked" => SpriteMask.Masked,
+            "eraser" => SpriteMask.Eraser,
+            var other => throw f.Error(YamlFile.Get(m, "mask")!, path + ".mask", $"'{other}' is not none, masked or eraser"),
+        };
         return new SpriteSpec(art, Vec2(f, f.Required(m, "size", path), path + ".size"),
             YamlFile.Get(m, "pivot") is { } p ? Vec2(f, p, path + ".pivot") : new Vector2(0.5f, 0.5f),
-            f.Integer(m, "order", 0, path), tint, f.Flag(m, "visible", true, path));
+            f.Integer(m, "order", 0, path), tint, f.Flag(m, "visible", true, path), mask);
     }
 
     private static TapSpec ReadTap(YamlFile f, YamlMappingNode m, string path)
@@ -342,9 +350,9 @@ public sealed partial class SceneFile
 
     private static UiButtonSpec ReadUiButton(YamlFile f, YamlMappingNode m, string path)
     {
-        f.OnlyKeys(m, path, "handler", "size", "target");
+        f.OnlyKeys(m, path, "handler", "size", "target", "interactable");
         return new UiButtonSpec(f.Text(m, "handler", path), YamlFile.Get(m, "size") is { } s ? Vec2(f, s, path + ".size") : null,
-            f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path));
+            f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path), f.Flag(m, "interactable", true, path));
     }
 
     private BehaviourSpec ReadBehaviour(YamlFile f, YamlNode node, string path)
@@ -370,7 +378,9 @@ public sealed partial class SceneFile
             var key = f.Text(k, path + "." + typeName);
             var fieldPath = path + "." + typeName + "." + key;
             if (BehaviourSpec.FindField(type, key) is null) throw f.Error(k, fieldPath, $"{typeName} has no public field '{key}'");
-            entry.Fields[key] = (f.Text(v, fieldPath), new Origin(f.File, (int)v.Start.Line, fieldPath));
+            var origin = new Origin(f.File, (int)v.Start.Line, fieldPath);
+            if (v is YamlSequenceNode list) entry.Lists[key] = ([.. list.Children.Select(n => f.Text(n, fieldPath))], origin);
+            else entry.Fields[key] = (f.Text(v, fieldPath), origin);
         }
         return entry;
     }
@@ -400,6 +410,19 @@ public sealed partial class SceneFile
         return Rgba.TryParseHex(s, out var c) ? c : throw f.Error(n, path, $"'{s}' is not a colour (#rrggbb or #rrggbbaa)");
     }
 
+    /// <summary>
+    /// Behaviours whose values must agree with each other are asked, on a fresh instance holding the file's plain
+    /// values, before the scene is accepted; a fault names the behaviour's place in the file.
+    /// </summary>
+    private void CheckConfigurations(SceneBlueprint scene)
+    {
+        foreach (var o in scene.AllObjects)
+            foreach (var b in o.Behaviours)
+                if (typeof(IConfigured).IsAssignableFrom(b.Type)
+                    && ((IConfigured)b.CreateWithPlainValues()).CheckConfiguration(_catalog.Art) is { } fault)
+                    throw b.Origin.Error(fault);
+    }
+
     /// <summary>Checks what only the whole scene can tell: unique names, handlers and field references.</summary>
     private static void Resolve(SceneBlueprint scene)
     {
@@ -421,8 +444,13 @@ public sealed partial class SceneFile
                 CheckHandler(hold.Target, hold.Release, false, hold.Origin);
             }
             foreach (var b in o.Behaviours)
+            {
                 foreach (var (field, (value, origin)) in b.Fields)
                     CheckField(b.Type, field, value, origin);
+                foreach (var (field, (_, origin)) in b.Lists)
+                    if (BehaviourSpec.MemberType(BehaviourSpec.FindField(b.Type, field)!) != typeof(string[]))
+                        throw origin.Error($"'{field}' takes one value, not a list");
+            }
         }
 
         void CheckHandler(string? target, string handler, bool takesNumber, Origin origin)
@@ -437,6 +465,7 @@ public sealed partial class SceneFile
         {
             var memberType = BehaviourSpec.MemberType(BehaviourSpec.FindField(type, field)!);
             if (memberType == typeof(string)) return;
+            if (memberType == typeof(string[])) throw origin.Error($"'{field}' takes a list ([first, second, ...])");
             if (memberType == typeof(int) && !int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
                 throw origin.Error($"'{value}' is not a whole number");
             if (memberType == typeof(float) && !float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out _))

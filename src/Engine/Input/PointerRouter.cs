@@ -93,8 +93,10 @@ public sealed class PointerRouter
         held.Release();
     }
 
+    /// <summary>A new scene starts with nothing pressed and the cursor shown, whatever the last scene did with it.</summary>
     internal void Reset()
     {
+        CursorVisible = true;
         _heldButton = null;
         _pressedObject = null;
         _pressedButton = null;

@@ -52,6 +52,26 @@ public sealed class Scene
     }
 
     /// <summary>
+    /// A new, independent object that looks like <paramref name="original"/> (its tag, scale and picture), placed
+    /// at a world position with no rotation and no parent. It is named after the original with "(Clone)", so a
+    /// look-up of the original's name still finds the original. Only the picture is copied: a copy is scenery.
+    /// </summary>
+    public GameObject Copy(GameObject original, System.Numerics.Vector3 worldPosition)
+    {
+        var copy = CreateObject(original.Name + "(Clone)");
+        copy.Tag = original.Tag;
+        copy.Transform.LocalScale = original.Transform.LossyScale;
+        copy.Transform.LocalPosition = worldPosition;
+        if (original.GetComponent<Components.Sprite>() is { } s)
+        {
+            var sprite = new Components.Sprite(s.Art) { Size = s.Size, Pivot = s.Pivot, SortOrder = s.SortOrder, Tint = s.Tint, Mask = s.Mask };
+            sprite.SetVisible(s.Visible);
+            copy.AddComponent(sprite);
+        }
+        return copy;
+    }
+
+    /// <summary>
     /// Exact, case-sensitive look-up among active objects, in this scene first and then among the objects
     /// that survive loads. A hidden sprite does not hide its object from this.
     /// </summary>

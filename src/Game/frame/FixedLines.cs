@@ -19,6 +19,14 @@ public static class FixedLines
     public const string BeatersRaised = "errorr";
     public const string MixerLeaving = "heyyyyyy";
 
+    public const string PackingBeltStopped = "In flag30 false";
+
+    public const string BiteTried = "Rect Start";
+    public const string BiteTaken = "In To The Rect Start";
+    public const string BiteDone = "Rect End";
+    /// <summary>A jump button was tapped; the build index follows in decimal.</summary>
+    public const string JumpTo = "SceneChange:";
+
     public const string ItemEnteredTarget = "OnTriggerEnter";
     public const string LeverReadyAgain = "hand true";
     public const string CakePickedOrDropped = "124512";

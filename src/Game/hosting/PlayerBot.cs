@@ -3,6 +3,7 @@ using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Input;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Engine.Tweening;
+using CakeFactory.Game.Stations.Decoration;
 
 namespace CakeFactory.Game.Hosting;
 
@@ -13,7 +14,8 @@ namespace CakeFactory.Game.Hosting;
 /// hidden with nothing forward to tap, it carries the offered item to where the item's press points the hand
 /// (<see cref="ItemCarrier"/>). A press-and-hold control under the hand, or shown with no hand and nothing forward to
 /// tap, it holds down until the control has gone and the way forward has come to rest in view (a truck that drives
-/// off while the pedal is still down), then lets go. It reacts after a short human delay and gives one pointer state per frame, so
+/// off while the pedal is still down), then lets go. On the tasting finale, with no hand to follow, it takes
+/// <see cref="Bites"/> bites out of the cake before it goes on. It reacts after a short human delay and gives one pointer state per frame, so
 /// any host (headless or window) can use it.
 /// </summary>
 public sealed class PlayerBot
@@ -31,6 +33,14 @@ public sealed class PlayerBot
     private Component? _seen;
     private HoldButton? _holding;
     private readonly ItemCarrier _carrier = new(HandNames);
+    private Scene? _biteScene;
+    private int _bitesTaken;
+
+    /// <summary>Where the bot bites the tasting cake, in turn: spread over the bite rectangle, inside its edges.</summary>
+    private static readonly (float U, float V)[] BiteSpots = [(0.25f, 0.55f), (0.5f, 0.35f), (0.72f, 0.6f), (0.4f, 0.8f)];
+
+    /// <summary>How many bites the bot takes out of a tasting cake before it goes on.</summary>
+    public int Bites { get; init; } = 4;
 
     /// <summary>Frames the bot waits after it sees what to do before it acts (about 0.2 s at 60 fps).</summary>
     public int ReactionFrames { get; init; } = 12;
@@ -92,6 +102,7 @@ public sealed class PlayerBot
             _screen = press.ScreenPosition;
             return press;
         }
+        if (target is EatScript) _bitesTaken++;
         _screen = scene.Camera.WorldToScreen(_targetWorld);
         if (target is HoldButton hold)
         {
@@ -120,6 +131,7 @@ public sealed class PlayerBot
         }
 
         LastHint = "hand hidden";
+        if (CakeToBite(scene) is { } cake) return cake;
         if (RestingForwardButton(scene) is { } button)
         {
             _targetWorld = button.WorldCentre;
@@ -156,6 +168,25 @@ public sealed class PlayerBot
     private bool DoneHolding(Scene scene) =>
         _holding is not { GameObject.IsDestroyed: false } held || held.Scene != scene
         || (held.GameObject.GetComponent<Sprite>() is not { Visible: true } && RestingForwardButton(scene) is not null);
+
+    /// <summary>The tasting cake while the bot still means to bite it, with the next bite's spot as the target.</summary>
+    private EatScript? CakeToBite(Scene scene)
+    {
+        if (_biteScene != scene)
+        {
+            _biteScene = scene;
+            _bitesTaken = 0;
+        }
+        if (_bitesTaken >= Bites) return null;
+        foreach (var o in scene.Objects)
+        {
+            if (o.GetComponent<EatScript>() is not { Enabled: true } cake) continue;
+            var (u, v) = BiteSpots[_bitesTaken % BiteSpots.Length];
+            _targetWorld = new Vector2(FinalScene.Left + u * (FinalScene.Right - FinalScene.Left), FinalScene.Bottom + v * (FinalScene.Top - FinalScene.Bottom));
+            return cake;
+        }
+        return null;
+    }
 
     private static GameObject? ShownHand(Scene scene)
     {

@@ -12,6 +12,8 @@ public sealed record RunOptions
     public long? MaxFrames { get; init; }
     public string? TraceFile { get; init; }
     public string? ScreenshotDir { get; init; }
+    /// <summary>With <see cref="ScreenshotDir"/>: also a picture every this many frames.</summary>
+    public long? ShotEveryFrames { get; init; }
     public bool NoAds { get; init; }
     public bool Help { get; init; }
 
@@ -26,7 +28,8 @@ public sealed record RunOptions
           --until NAME        stop with exit code 0 when scene NAME starts
           --max-frames N      stop after N frames (exit code 1 if --until was not reached)
           --trace FILE        write every event (scenes, taps, hint hand, sounds ...) to FILE as JSON Lines
-          --screenshots DIR   window mode: save a PNG at each scene start and each time the hint hand moves
+          --screenshots DIR   window mode: save a PNG at each scene start, hint-hand move, tap, press and release
+          --shot-every N      with --screenshots: also a PNG every N frames
           --no-ads            every ad network reports no fill
           --help              show this text
         """;
@@ -50,7 +53,7 @@ public sealed record RunOptions
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--no-ads": o = o with { NoAds = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
-                case "--scene" or "--until" or "--trace" or "--screenshots" or "--max-frames":
+                case "--scene" or "--until" or "--trace" or "--screenshots" or "--max-frames" or "--shot-every":
                     var v = Value();
                     if (v is null) { error = $"{a} needs a value"; return o; }
                     switch (a)
@@ -62,10 +65,10 @@ public sealed record RunOptions
                         default:
                             if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
                             {
-                                error = $"--max-frames needs a whole number above 0, not '{v}'";
+                                error = $"{a} needs a whole number above 0, not '{v}'";
                                 return o;
                             }
-                            o = o with { MaxFrames = n };
+                            o = a == "--shot-every" ? o with { ShotEveryFrames = n } : o with { MaxFrames = n };
                             break;
                     }
                     break;

@@ -13,13 +13,11 @@ namespace CakeFactory.Game.Menus;
 [Needs(typeof(Sprite), "title", "button", "moregames", "rateus")]
 [Needs(typeof(TapButton), "button", "moregames", "rateus")]
 [Needs(typeof(SoundSource), "buttonsound")]
-public class mainpage : StationScript
+public class mainpage : BlinkingMenu
 {
     /// <summary>Scene settings that hold the two store links.</summary>
     public const string GameStoreLink = "gameStoreLink", DeveloperStoreLink = "developerStoreLink";
 
-    /// <summary>The first eye picture, active when the scene starts.</summary>
-    public GameObject? eyes;
     /// <summary>The second eye picture, inactive when the scene starts.</summary>
     public GameObject? eye1;
 
@@ -53,16 +51,7 @@ public class mainpage : StationScript
         Wobble("rateus");
     }
 
-    // The two eye sequences each restart themselves as a new sequence, so the blinking never stops.
-    private IEnumerator<Wait> eyefunc()
-    {
-        yield return Wait.For(0.5f);
-        eyes?.SetActive(false);
-        yield return Wait.For(0.5f);
-        eyes?.SetActive(true);
-        StartSequence(nameof(eyefunc));
-    }
-
+    /// <summary>The second picture takes the first one's turns (see <see cref="BlinkingMenu"/>), so the eyes blink.</summary>
     private IEnumerator<Wait> eyefunc1()
     {
         yield return Wait.For(0.5f);

@@ -125,6 +125,8 @@ public class SceneFileTests
         { "missing required value", "sprite: { art: bg, size: [2, 1], alpha: 0 }", "sprite: { art: bg, alpha: 0 }", 11, "missing required value 'size'" },
         { "bad flag", "active: false", "active: nope", 10, "'nope' is not true or false" },
         { "broken yaml", "objects:", "objects: [", 6, "not valid YAML" },
+        { "list for a single value", "count: 3", "count: [3]", 8, "'count' takes one value, not a list" },
+        { "unknown mask", "size: [2, 1], alpha: 0 }", "size: [2, 1], alpha: 0, mask: erase }", 11, "'erase' is not none, masked or eraser" },
     };
 
     [Theory]

@@ -38,6 +38,18 @@ public class ShippedContentTests
         Assert.Empty(missing);
     }
 
+    [Fact]
+    public void Every_jump_button_names_a_build_index_the_build_has()
+    {
+        var indices = TestContent.Game.Scenes.Select(s => s.BuildIndex).ToHashSet();
+        var dangling = TestContent.Game.Scenes
+            .SelectMany(s => s.AllObjects.SelectMany(o => o.Behaviours.Where(b => b.Type == typeof(CakeFactory.Game.Frame.JumpScene)).Select(b => (s, o, b))))
+            .Where(x => !x.b.Fields.TryGetValue("scene_index", out var v) || !indices.Contains(int.Parse(v.Value, System.Globalization.CultureInfo.InvariantCulture)))
+            .Select(x => $"{x.s.Name}/{x.o.Name}")
+            .ToList();
+        Assert.Empty(dangling);
+    }
+
     private static bool Carries(ObjectBlueprint o, Type part) => part.Name switch
     {
         nameof(GameObject) => true,

@@ -5,40 +5,18 @@ using CakeFactory.Game.Frame;
 namespace CakeFactory.Game.Stations.Baking;
 
 /// <summary>
-/// The conveyor that the filling, oven, steamer, lifter and box press stations share (content template "conveyor"): the belt
-/// "lines", moved along local x to the stop of the current item; the ten wheels "wheel0" … "wheel9", which spin while
-/// the belt may run; and the lever "wall1" on its post. The lever's handler <c>onwall1</c> and its sequence <c>wok</c>
-/// live here (the class shares its steps with the stations built on it); each station gives its stops and hand
-/// points in <see cref="Line"/> and the flag that holds its lever's state in <see cref="LeverStopped"/>.
+/// The conveyor every belt station has (content template "conveyor"): the belt "lines", the ten wheels "wheel0" …
+/// "wheel9", which spin while the belt may run, and the lever "wall1" on its post.
 /// </summary>
 [Needs(typeof(Sprite), Belt, Wheel0, Wheel1, Wheel2, Wheel3, Wheel4, Wheel5, Wheel6, Wheel7, Wheel8, Wheel9)]
 [Needs(typeof(TapButton), Lever)]
 [Needs(typeof(SoundSource), ConveyorSound)]
-[SharesSteps]
-public abstract class ConveyorStation : StationScript
+public abstract class ConveyorMachine : StationScript
 {
     // The objects this class looks up, named once for its code and its [Needs] alike.
     protected const string Belt = "lines", Lever = "wall1", ConveyorSound = "conveyorsound";
     private const string Wheel0 = "wheel0", Wheel1 = "wheel1", Wheel2 = "wheel2", Wheel3 = "wheel3", Wheel4 = "wheel4",
         Wheel5 = "wheel5", Wheel6 = "wheel6", Wheel7 = "wheel7", Wheel8 = "wheel8", Wheel9 = "wheel9";
-
-    /// <summary>What differs between the conveyor stations.</summary>
-    /// <param name="Stops">The belt's local x for each item, by <c>counter</c>.</param>
-    /// <param name="LeverHand">Hint hand over the lever when it may stop the belt for the next item.</param>
-    /// <param name="MachineHand">Hint hand over the station's machine once the lever has stopped the belt.</param>
-    /// <param name="MachineSequence">The station's sequence that arms its machine after the belt stops.</param>
-    /// <param name="StopPuff">The lever's puff when it stops the belt; null: none.</param>
-    /// <param name="StartSparkle">The lever's sparkle when it restarts the belt; null: none.</param>
-    /// <param name="BeltSeconds">How long the belt takes to reach an item's stop.</param>
-    /// <param name="LeverSound">What the lever sounds like when tapped.</param>
-    protected sealed record BeltLine(
-        float[] Stops, HintPoint LeverHand, HintPoint MachineHand, string MachineSequence,
-        string? StopPuff, string? StartSparkle, float BeltSeconds = 1, string LeverSound = ButtonSound);
-
-    protected abstract BeltLine Line { get; }
-
-    /// <summary>The station's flag for the lever: true once its machine is done and the next tap restarts the belt.</summary>
-    protected abstract ref bool LeverStopped { get; }
 
     /// <summary>"wheel" followed by 0 to 9 in decimal, in the order they are spun and stopped.</summary>
     public static readonly IReadOnlyList<string> Wheels = [Wheel0, Wheel1, Wheel2, Wheel3, Wheel4, Wheel5, Wheel6, Wheel7, Wheel8, Wheel9];
@@ -53,6 +31,36 @@ public abstract class ConveyorStation : StationScript
     {
         foreach (var wheel in Wheels) StopTweens(wheel);
     }
+}
+
+/// <summary>
+/// The conveyor that the filling, oven, steamer, lifter and box press stations share: the belt moved along local x to
+/// the stop of the current item, the lever stopping it under the station's machine and starting it again. The lever's
+/// handler <c>onwall1</c> and its sequence <c>wok</c> live here (the class shares its steps with the stations built on
+/// it); each station gives its stops and hand points in <see cref="Line"/> and the flag that holds its lever's state
+/// in <see cref="LeverStopped"/>.
+/// </summary>
+[SharesSteps]
+public abstract class ConveyorStation : ConveyorMachine
+{
+    /// <summary>What differs between the conveyor stations.</summary>
+    /// <param name="Stops">The belt's local x for each item, by <c>counter</c>.</param>
+    /// <param name="LeverHand">Hint hand over the lever when it may stop the belt for the next item.</param>
+    /// <param name="MachineHand">Hint hand over the station's machine once the lever has stopped the belt.</param>
+    /// <param name="MachineSequence">The station's sequence that arms its machine after the belt stops.</param>
+    /// <param name="StopPuff">The lever's puff when it stops the belt; null: none.</param>
+    /// <param name="StartSparkle">The lever's sparkle when it restarts the belt; null: none.</param>
+    /// <param name="BeltSeconds">How long the belt takes to reach an item's stop.</param>
+    /// <param name="LeverSound">What the lever sounds like when tapped.</param>
+    /// <param name="BeltY">The belt's local y, when a station's belt moves name it as well as x; null: x only.</param>
+    protected sealed record BeltLine(
+        float[] Stops, HintPoint LeverHand, HintPoint MachineHand, string MachineSequence,
+        string? StopPuff, string? StartSparkle, float BeltSeconds = 1, string LeverSound = ButtonSound, float? BeltY = null);
+
+    protected abstract BeltLine Line { get; }
+
+    /// <summary>The station's flag for the lever: true once its machine is done and the next tap restarts the belt.</summary>
+    protected abstract ref bool LeverStopped { get; }
 
     /// <summary>The belt stop of the item that <c>counter</c> names, or null once every item is done.</summary>
     private float? CurrentStop()
@@ -68,7 +76,8 @@ public abstract class ConveyorStation : StationScript
     protected void mould()
     {
         if (CurrentStop() is not { } x) return;
-        MoveBelt(x);
+        if (Line.BeltY is { } y) MoveBelt(x, y);
+        else MoveBelt(x);
         Play(ConveyorSound);
         ArmLever();
     }

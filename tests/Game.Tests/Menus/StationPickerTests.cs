@@ -1,0 +1,87 @@
+using CakeFactory.Engine.Components;
+using CakeFactory.Game.Frame;
+using CakeFactory.Game.Tests.Support;
+
+namespace CakeFactory.Game.Tests.Menus;
+
+/// <summary>The station picker: reached from the menu, one card per station in line order, each loading its scene.</summary>
+public class StationPickerTests
+{
+    /// <summary>Every card, in the order the picker shows it, and the scene it opens.</summary>
+    public static TheoryData<string, string> Cards => new()
+    {
+        { "firstbowl", "scene1" },
+        { "secondbowl", "scene2new" },
+        { "wok", "scene2" },
+        { "mixer", "scene3" },
+        { "stockpot", "scene4" },
+        { "mouldfilling", "scene5" },
+        { "oven", "scene6" },
+        { "steamer", "scene7" },
+        { "lifter", "scene8" },
+        { "packing", "scene10" },
+        { "boxpress", "scene11" },
+        { "delivery", "Dilivery" },
+        { "tasting", "tasting" },
+        { "closing", "closing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cards))]
+    public void Each_card_loads_the_scene_it_names_with_a_click(string card, string scene)
+    {
+        var game = new TracedGame("picker");
+        game.Host.Step();
+        game.Host.Tap(card);
+        Assert.Equal(scene, game.Host.Scene.Name);
+        Assert.Contains(game.Trace.Of("sound"), e => e.Object == "clicksound" && e.On);
+    }
+
+    [Fact]
+    public void The_cards_come_in_line_order_row_by_row_each_with_a_picture_and_a_name_and_all_in_view()
+    {
+        var host = TestContent.Start("picker");
+        host.Step();
+        var cards = host.Scene.Find("stations")!.Transform.Children.Select(c => c.GameObject).ToList();
+        Assert.Equal(Cards.Select(c => (string)c[0]), cards.Select(c => c.Name));
+        var places = cards.Select(c => c.Transform.Position).ToList();
+        for (var k = 1; k < places.Count; k++)
+            Assert.True(places[k].Y < places[k - 1].Y - 0.5f || (MathF.Abs(places[k].Y - places[k - 1].Y) < 1e-4f && places[k].X > places[k - 1].X),
+                $"card {k} is not after card {k - 1}");
+        var camera = host.Scene.Camera;
+        foreach (var card in cards)
+        {
+            var size = card.GetComponent<Sprite>()!.Size;
+            var at = card.Transform.Position;
+            Assert.InRange(at.X - size.X / 2, -camera.ViewWidth / 2, camera.ViewWidth / 2);
+            Assert.InRange(at.X + size.X / 2, -camera.ViewWidth / 2, camera.ViewWidth / 2);
+            Assert.InRange(at.Y - size.Y / 2, -camera.ViewHeight / 2, camera.ViewHeight / 2);
+            Assert.InRange(at.Y + size.Y / 2, -camera.ViewHeight / 2, camera.ViewHeight / 2);
+            Assert.NotNull(host.Scene.Find(card.Name + "picture")?.GetComponent<Sprite>());
+            Assert.False(string.IsNullOrEmpty(host.Scene.Find(card.Name + "label")?.GetComponent<UiText>()?.Text));
+        }
+    }
+
+    [Fact]
+    public void The_menu_opens_the_picker_and_back_returns_to_the_menu()
+    {
+        var host = TestContent.Start("mainmenu");
+        host.RunFor(0.3f);
+        host.Tap("stationsbutton");
+        Assert.Equal("picker", host.Scene.Name);
+        host.Tap("prev");
+        Assert.Equal("mainmenu", host.Scene.Name);
+    }
+
+    [Theory]
+    [InlineData("steamer", 8)]
+    [InlineData("packing", 10)]
+    public void A_station_played_from_the_picker_goes_on_into_the_line(string card, int sceneNumber)
+    {
+        var game = new TracedGame("picker");
+        game.Host.Step();
+        game.Host.Tap(card);
+        Assert.True(game.PlayUntil(() => game.Host.Scene.Name == "LoadingScene"));
+        Assert.Equal(sceneNumber, LoadingScene.SceneNumber);
+    }
+}
