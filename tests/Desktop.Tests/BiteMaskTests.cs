@@ -6,6 +6,7 @@ namespace CakeFactory.Desktop.Tests;
 /// The tasting finale in a real window: where the bot bit, the cake is really gone from the picture and the wall
 /// behind it shows; beside the bite the cake is still there.
 /// </summary>
+[Collection(GameProcess.WindowCollection)]
 public sealed class BiteMaskTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("cakefactory-bites-");

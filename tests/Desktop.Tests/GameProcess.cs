@@ -17,6 +17,9 @@ internal static class GameProcess
 
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
+    /// <summary>Test classes that open a real window share this collection, so their windows never run side by side.</summary>
+    public const string WindowCollection = "real window";
+
     /// <summary>The game's own build folder (CakeFactory.dll with its content and fonts).</summary>
     public static string OutputFolder { get; } = typeof(GameProcess).Assembly
         .GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameOutput").Value!;

@@ -8,6 +8,7 @@ namespace CakeFactory.Desktop.Tests;
 /// close by itself. Sound goes to ALSA's null device, so the real audio path runs with nothing to hear.
 /// Skipped where there is no display (run the tests under <c>xvfb-run -a</c>).
 /// </summary>
+[Collection(GameProcess.WindowCollection)]
 public sealed partial class WindowRunTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("cakefactory-window-");
