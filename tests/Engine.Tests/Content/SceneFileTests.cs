@@ -39,7 +39,7 @@ public class SceneFileTests
             """);
         File.WriteAllText(Path.Combine(Templates, "dial.yaml"), """
             # A dial that declares its parameters: a name it must be given, and its picture by default.
-            parameters: { name: ~, art: knob }
+            parameters: { art: knob, name: ~ }
             ---
             name: "{{name}}"
             sprite: { art: "{{art}}", size: [1, 1] }
@@ -192,7 +192,7 @@ public class SceneFileTests
 
     [Theory]
     [InlineData("{ art: bg }", "dials.yaml:4", "needs a value for name")]
-    [InlineData("{ name: left, colour: red }", "dials.yaml:5", "template 'dial' has no parameter 'colour' (it has: name, art)")]
+    [InlineData("{ name: left, colour: red }", "dials.yaml:5", "template 'dial' has no parameter 'colour' (it has: art, name)")]
     // Faults inside the template keep the template's own line numbers under its declaration.
     [InlineData("{ name: left, art: bgg }", "dials.yaml:4 > templates/dial.yaml:5", "unknown art 'bgg'")]
     public void A_template_with_declared_parameters_refuses_what_it_does_not_declare(string with, string where, string words)
