@@ -5,8 +5,9 @@ using Xunit.Abstractions;
 namespace CakeFactory.Game.Tests.EndToEnd;
 
 /// <summary>
-/// The bot plays the line from the main menu, as a newcomer would, station after station, back to the menu and
-/// through the line a second time on what the first pass left behind.
+/// The line played from the main menu, as a newcomer would, station after station, back to the menu and through the
+/// line a second time on what the first pass left behind: by the bot, and by a player with one key who presses it
+/// twice a second whatever the screen shows (no pointer at all but the one the key drives).
 /// </summary>
 public class LineTests(ITestOutputHelper output)
 {
@@ -17,11 +18,16 @@ public class LineTests(ITestOutputHelper output)
     /// <summary>Where the line goes without the loading screen: the menu's play button and the delivery's way home.</summary>
     private static readonly HashSet<(string From, string To)> DirectHops = [("mainmenu", "scene1"), ("Dilivery", "mainmenu")];
 
-    [Fact]
-    public void The_bot_plays_the_line_from_the_menu_back_to_the_menu_and_on_through_a_second_pass()
+    [Theory]
+    [InlineData("the bot")]
+    [InlineData("one key")]
+    public void The_line_is_played_from_the_menu_back_to_the_menu_and_on_through_a_second_pass(string player)
     {
         var game = new TracedGame("mainmenu");
         var world = game.Host.World;
+        var keys = new KeyPlayer(game.Host, everyFrames: 30);
+        bool Play(Func<bool> done, int maxFrames = 60 * 300) =>
+            player == "one key" ? keys.PlayUntil(done, maxFrames) : game.PlayUntil(done, maxFrames);
         string[] line = [.. Pass, .. Pass, "mainmenu"];
         var bridged = new List<string>();
         var passClock = Stopwatch.StartNew();
@@ -36,7 +42,7 @@ public class LineTests(ITestOutputHelper output)
                 // A station still to come: the line goes on from the next station that is in the build, loaded directly
                 // once the game has asked for the missing one.
                 var asked = $"scene '{next}' is not in the build";
-                Assert.True(game.PlayUntil(() => game.Host.Log.Lines.Count(l => l.StartsWith(asked, StringComparison.Ordinal)) > bridged.Count(b => b == next)),
+                Assert.True(Play(() => game.Host.Log.Lines.Count(l => l.StartsWith(asked, StringComparison.Ordinal)) > bridged.Count(b => b == next)),
                     $"after {line[i - 1]} the game never asked for {next}; stuck in {game.Host.Scene.Name}: {game.Bot.LastHint}");
                 bridged.Add(next);
                 world.LoadScene(line[i + 1]);
@@ -45,7 +51,7 @@ public class LineTests(ITestOutputHelper output)
                 continue;
             }
             var seen = Stations(game).Count;
-            Assert.True(game.PlayUntil(() => Stations(game).Count > seen, maxFrames: 60 * 60 * 5),
+            Assert.True(Play(() => Stations(game).Count > seen, maxFrames: 60 * 60 * 5),
                 $"after {line[i - 1]} the bot got stuck in {game.Host.Scene.Name}: {game.Bot.LastHint}");
             Assert.True(Stations(game)[^1] == next, $"after {line[i - 1]} the line went to {Stations(game)[^1]} instead of {next}");
             if (i == Pass.Length)
@@ -69,7 +75,7 @@ public class LineTests(ITestOutputHelper output)
         Assert.Single(world.PersistentScene.Objects.Concat(world.CurrentScene!.Objects), o => o.Name == "bgsound" && o.ActiveInHierarchy);
         Assert.Equal(3, game.Trace.Of("sound").Count(e => e.Object == "bgsound" && e.On));
 
-        output.WriteLine($"first pass: {firstPassGameSeconds:0.0} s of game time in {firstPassWall.TotalSeconds:0.00} s wall time " +
+        output.WriteLine($"{player}, first pass: {firstPassGameSeconds:0.0} s of game time in {firstPassWall.TotalSeconds:0.00} s wall time " +
             $"({firstPassGameSeconds / firstPassWall.TotalSeconds:0}x real time); not in the build yet: {string.Join(", ", bridged.Distinct())}");
     }
 

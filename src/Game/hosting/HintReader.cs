@@ -1,0 +1,79 @@
+using System.Numerics;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Scenes;
+using CakeFactory.Engine.Tweening;
+using CakeFactory.Game.Stations.Decoration;
+
+namespace CakeFactory.Game.Hosting;
+
+/// <summary>
+/// Reads what the hints ask for, the way a newcomer reads the screen. A shown hint hand over an enabled tap
+/// button asks for a tap of it; over a disabled one it means "wait for it" (no step). A hand over no tap button
+/// at all, or no hand and nothing forward to tap, asks to carry the offered item. With no hand shown, a "next"
+/// button (or the menu's play "button") that has come to rest in view asks for a tap.
+/// An item is offered when it carries an enabled <see cref="Drag"/>, its collider is on and its sprite shows:
+/// the one under the hint hand if there is one, else the first of the scene. An item whose press pointed the
+/// hand nowhere new is passed over until the hints change.
+/// </summary>
+public sealed class HintReader
+{
+    /// <summary>What is tapped when no hand shows: a station's "next", the main menu's play button.</summary>
+    private static readonly string[] ForwardButtons = ["next", "button"];
+
+    private readonly HashSet<GameObject> _passedOver = [];
+    private string _passedOverAt = "";
+
+    /// <summary>What the hint hand last showed, for a report of where a run stood.</summary>
+    public string LastHint { get; private set; } = "no hint seen yet";
+
+    /// <summary>The hinted step, or null when there is nothing to do yet.</summary>
+    public HintedStep? Read(World world)
+    {
+        if (world.CurrentScene is not { } scene) return null;
+        if (HintHands.Shown(scene) is { } hand)
+        {
+            var p = hand.Transform.Position;
+            var tip = new Vector2(p.X, p.Y);
+            LastHint = $"{hand.Name} at ({hand.Transform.LocalPosition.X:0.###}, {hand.Transform.LocalPosition.Y:0.###})";
+            if (world.TopmostTapButton(tip, includeDisabled: true) is null) return Offered(scene, tip);
+            return world.TopmostTapButton(tip) is { } live ? new HintedStep.Tap(live, tip) : null;
+        }
+
+        LastHint = "hand hidden";
+        foreach (var name in ForwardButtons)
+            if (scene.Find(name) is { } forward && forward.GetComponent<TapButton>() is { Enabled: true } button
+                && !scene.Tweens.IsRunning(forward, TweenKind.Move) && InView(scene, forward))
+                return new HintedStep.Tap(button, button.WorldCentre);
+        return Offered(scene, null);
+    }
+
+    /// <summary>Remembers that pressing the item pointed the hand nowhere new, until the hints change.</summary>
+    internal void PassOver(Scene scene, GameObject item)
+    {
+        _passedOver.Add(item);
+        _passedOverAt = HintHands.Snapshot(scene);
+    }
+
+    private HintedStep.Carry? Offered(Scene scene, Vector2? handTip)
+    {
+        if (HintHands.Snapshot(scene) != _passedOverAt) _passedOver.Clear();
+        BoxCollider? first = null;
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy || _passedOver.Contains(o)) continue;
+            if (o.GetComponent<Drag>() is not { Enabled: true }) continue;
+            if (o.GetComponent<Sprite>() is not { Visible: true }) continue;
+            if (o.GetComponent<BoxCollider>() is not { Enabled: true } collider) continue;
+            if (handTip is { } tip && collider.Contains(tip)) return new HintedStep.Carry(collider);
+            first ??= collider;
+        }
+        return first is null ? null : new HintedStep.Carry(first);
+    }
+
+    private static bool InView(Scene scene, GameObject obj)
+    {
+        var p = obj.Transform.Position;
+        var cam = scene.Camera;
+        return MathF.Abs(p.X - cam.Centre.X) < cam.ViewWidth / 2 && MathF.Abs(p.Y - cam.Centre.Y) < cam.ViewHeight / 2;
+    }
+}

@@ -1,0 +1,23 @@
+using System.Numerics;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Game.Hosting;
+
+/// <summary>
+/// The one thing the hints ask the player to do at this moment, read by <see cref="HintReader"/> and done by
+/// <see cref="StepHands"/>. Every way of playing that follows the hints (the player bot, one-key play) goes
+/// through these, so they all decide and act alike. A new kind of step is one more record here and one more
+/// case in <see cref="StepHands.Begin"/>.
+/// </summary>
+public abstract record HintedStep(Component Target)
+{
+    /// <summary>The name of the control or item the step acts on.</summary>
+    public string Name => Target.GameObject.Name;
+
+    /// <summary>Press and release the live tap button at a world point over it.</summary>
+    public sealed record Tap(TapButton Button, Vector2 AtWorld) : HintedStep(Button);
+
+    /// <summary>Pick the offered item up and carry it to where its press points the hint hand.</summary>
+    public sealed record Carry(BoxCollider Item) : HintedStep(Item);
+}

@@ -1,0 +1,38 @@
+using CakeFactory.Engine.Input;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Game.Hosting;
+
+/// <summary>
+/// Plays with one key. A press of the act key does the hinted step with the same <see cref="StepHands"/> the
+/// player bot uses: a tap of the live control, or the offered item carried to its target; a step that lasts
+/// while held lasts while the key is held. With no step hinted a press does nothing at all, and presses while a
+/// step runs are not counted, so pressing fast never skips a step. Once the player aims with the arrows or a
+/// stick (<see cref="Aim"/>), the act key presses and releases at that pointer instead, as a mouse button would.
+/// </summary>
+public sealed class OneKeyPlay
+{
+    private readonly StepHands _hands = new();
+
+    public AimPointer Aim { get; } = new();
+
+    /// <summary>Names of the controls and items the act key has acted on, in order.</summary>
+    public List<string> Performed { get; } = [];
+
+    /// <summary>Whether a hinted step is being done now.</summary>
+    public bool Busy => _hands.Busy;
+
+    /// <summary>This frame's pointer, or null when the keys have nothing to say (the mouse may speak).</summary>
+    public PointerState? Next(World world, in KeyInput keys, float dtSeconds)
+    {
+        if (world.CurrentScene is not { } scene) return null;
+        if (_hands.Busy) return _hands.Continue(scene, keys.ActHeld);
+
+        Aim.Update(keys, dtSeconds, scene.Camera.ScreenSize, world.Pointer.ScreenPosition);
+        if (Aim.Visible) return new PointerState(Aim.ScreenPosition, keys.ActPressed, keys.ActHeld, keys.ActReleased);
+
+        if (!keys.ActPressed || _hands.Hints.Read(world) is not { } step) return null;
+        Performed.Add(step.Name);
+        return _hands.Begin(scene, step);
+    }
+}
