@@ -46,14 +46,16 @@ public sealed class HeadlessHost
     /// <summary>Links the game asked the platform to open, in order; none is opened.</summary>
     public RecordedLinks Links { get; } = new();
     public float StepSeconds { get; set; }
+    /// <summary>While paused, <see cref="Step(PointerState?)"/> leaves the world where it stands.</summary>
+    public GamePause Pause { get; } = new();
     public Scene Scene => World.CurrentScene!;
     public long Frame => World.Clock.Frame;
 
-    /// <summary>One frame with the pointer as given (idle where it last was by default).</summary>
+    /// <summary>One frame with the pointer as given (idle where it last was by default), unless paused.</summary>
     public void Step(PointerState? pointer = null)
     {
         Enter();
-        World.Step(StepSeconds, pointer ?? PointerState.Idle(_pointerScreen));
+        Pause.Step(World, StepSeconds, pointer ?? PointerState.Idle(_pointerScreen));
     }
 
     /// <summary>Makes this game's run the current one on the calling thread (a test may read it from another).</summary>

@@ -1,0 +1,119 @@
+namespace CakeFactory.Desktop.Tests;
+
+/// <summary>The settings file in a temporary configuration folder: what comes back, what is said, what is left on disk.</summary>
+public sealed class SettingsTests : IDisposable
+{
+    private readonly DirectoryInfo _config = Directory.CreateTempSubdirectory("cakefactory-config-");
+    private readonly List<string> _log = [];
+
+    public void Dispose() => _config.Delete(recursive: true);
+
+    private string PathOfFile => Path.Combine(_config.FullName, SettingsFile.FolderName, SettingsFile.FileName);
+    private SettingsFile File() => new(PathOfFile, _log.Add);
+
+    private static readonly GameSettings Played = new()
+    {
+        Muted = true, Fullscreen = true, WindowWidth = 1600, WindowHeight = 900, WindowX = -1200, WindowY = 40,
+    };
+
+    /// <summary>How the configuration folder is left before the game reads it.</summary>
+    public enum Setup { SavedByTheGame, Missing, Damaged, WrongType, ImpossibleSize, FolderInPlaceOfFile }
+
+    public static TheoryData<Setup, GameSettings, string?> Reads => new()
+    {
+        { Setup.SavedByTheGame, Played, null },
+        { Setup.Missing, GameSettings.Defaults, "no settings at" },
+        { Setup.Damaged, GameSettings.Defaults, "are damaged" },
+        { Setup.WrongType, GameSettings.Defaults, "are damaged" },
+        { Setup.ImpossibleSize, GameSettings.Defaults with { Muted = true, WindowX = 10, WindowY = 20 }, null },
+        { Setup.FolderInPlaceOfFile, GameSettings.Defaults, "cannot be read" },
+    };
+
+    private void Prepare(Setup setup)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PathOfFile)!);
+        switch (setup)
+        {
+            case Setup.SavedByTheGame: Assert.True(File().Save(Played)); break;
+            case Setup.Damaged: System.IO.File.WriteAllText(PathOfFile, "{ \"Muted\": tr"); break;
+            case Setup.WrongType: System.IO.File.WriteAllText(PathOfFile, "{ \"Muted\": \"yes\" }"); break;
+            case Setup.ImpossibleSize:
+                System.IO.File.WriteAllText(PathOfFile, "{ \"Muted\": true, \"WindowWidth\": 99999999, \"WindowHeight\": 5, \"WindowX\": 10, \"WindowY\": 20 }");
+                break;
+            case Setup.FolderInPlaceOfFile: Directory.CreateDirectory(PathOfFile); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Reads))]
+    public void Reading_gives_what_was_saved_or_the_defaults_with_one_line_and_leaves_the_file_until_a_setting_changes(
+        Setup setup, GameSettings expected, string? line)
+    {
+        Prepare(setup);
+        var before = Snapshot();
+
+        var keeper = new SettingsKeeper(File());
+        for (var i = 0; i < 120; i++) keeper.Track(keeper.Current, 1f / 60);
+        keeper.SaveIfChanged();
+
+        Assert.Equal(expected, keeper.Current);
+        if (line is null) Assert.Empty(_log);
+        else Assert.Contains(line, Assert.Single(_log));
+        Assert.Equal(before, Snapshot());
+
+        if (setup == Setup.FolderInPlaceOfFile) return;
+        keeper.Change(keeper.Current with { Muted = !keeper.Current.Muted });
+        Assert.Equal(keeper.Current, new SettingsFile(PathOfFile, _ => { }).Load());
+        Assert.Equal([SettingsFile.FileName], Directory.GetFileSystemEntries(Path.GetDirectoryName(PathOfFile)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void An_unwritable_folder_is_one_line_per_change_and_the_game_keeps_the_setting_for_this_run()
+    {
+        // A plain file where the game's folder should be: no folder can be made there, whoever runs the test.
+        System.IO.File.WriteAllText(Path.Combine(_config.FullName, SettingsFile.FolderName), "in the way");
+        var keeper = new SettingsKeeper(File());
+        _log.Clear();
+
+        keeper.Change(keeper.Current with { Muted = true });
+        for (var i = 0; i < 120; i++) keeper.Track(keeper.Current, 1f / 60);
+        keeper.SaveIfChanged();
+
+        Assert.True(keeper.Current.Muted);
+        Assert.Contains("settings not saved to", Assert.Single(_log));
+    }
+
+    [Fact]
+    public void The_window_is_written_once_it_has_stood_still_not_on_every_frame_of_a_drag()
+    {
+        var keeper = new SettingsKeeper(File());
+        for (var w = 800; w < 900; w++) keeper.Track(keeper.Current with { WindowWidth = w, WindowHeight = 600 }, 1f / 60);
+        Assert.False(System.IO.File.Exists(PathOfFile));
+        for (var i = 0; i < 61; i++) keeper.Track(keeper.Current, 1f / 60);
+        Assert.Equal(899, new SettingsFile(PathOfFile, _ => { }).Load().WindowWidth);
+    }
+
+    /// <summary>Every entry under the configuration folder with its contents, to see that nothing was touched.</summary>
+    private string Snapshot() => string.Join("\n", Directory
+        .GetFileSystemEntries(_config.FullName, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+        .Select(p => System.IO.File.Exists(p) ? $"{p}={System.IO.File.ReadAllText(p)}" : p));
+
+    public static TheoryData<string?, string?, string?> Folders => new()
+    {
+        { "/home/ann/.cfg", "/home/ann", "/home/ann/.cfg/cakefactory/settings.json" },
+        { null, "/home/ann", "/home/ann/.config/cakefactory/settings.json" },
+        { "", "/home/ann", "/home/ann/.config/cakefactory/settings.json" },
+        // A relative XDG_CONFIG_HOME is to be ignored: it would put the file wherever the game was started.
+        { "relative/cfg", "/home/ann", "/home/ann/.config/cakefactory/settings.json" },
+        { null, null, null },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Folders))]
+    public void The_file_lives_in_the_platforms_configuration_folder(string? xdg, string? home, string? expected)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the XDG convention is Linux's");
+        var path = SettingsFile.DefaultPath(name => name switch { "XDG_CONFIG_HOME" => xdg, "HOME" => home, _ => null });
+        Assert.Equal(expected, path);
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using CakeFactory.Game.Hosting;
+using CakeFactory.Game.Tests.Support;
+
+namespace CakeFactory.Game.Tests.Pausing;
+
+public class PauseTests
+{
+    /// <summary>The bot plays the first station for a while; a pause of <paramref name="pauseFrames"/> frames falls after frame 300.</summary>
+    private static TracedGame Play(int pauseFrames, PauseReason reason = PauseReason.Menu)
+    {
+        var game = new TracedGame("scene1");
+        for (var i = 0; i < 300; i++) game.Host.Step(game.Bot.Next(game.Host.World));
+        game.Host.Pause.Set(reason, true);
+        var time = game.Host.World.Clock.TimeSeconds;
+        var hand = game.Host.Scene.Find("hand")!.Transform.LocalScale;
+        for (var i = 0; i < pauseFrames; i++) game.Host.Step();
+        Assert.Equal(time, game.Host.World.Clock.TimeSeconds);
+        Assert.Equal(hand, game.Host.Scene.Find("hand")!.Transform.LocalScale);
+        game.Host.Pause.Set(reason, false);
+        for (var i = 0; i < 900; i++) game.Host.Step(game.Bot.Next(game.Host.World));
+        return game;
+    }
+
+    [Theory]
+    [InlineData(PauseReason.Menu)]
+    [InlineData(PauseReason.FocusLost)]
+    public void A_pause_stops_game_time_tweens_and_sequences_and_the_game_goes_on_exactly_as_without_it(PauseReason reason)
+    {
+        var unpaused = Play(pauseFrames: 0);
+        var paused = Play(pauseFrames: 500, reason);
+
+        Assert.Contains(unpaused.Trace.Events, e => e.Kind == "tap" && e.Time > 300 / 60.0);
+        Assert.Equal(unpaused.Trace.Events, paused.Trace.Events);
+    }
+
+    [Fact]
+    public void The_game_goes_on_only_when_every_reason_to_pause_is_gone()
+    {
+        var pause = new GamePause();
+        pause.Set(PauseReason.Menu, true);
+        pause.Set(PauseReason.Minimised, true);
+        pause.Set(PauseReason.Menu, false);
+        Assert.True(pause.IsPaused);
+        pause.Set(PauseReason.Minimised, false);
+        Assert.False(pause.IsPaused);
+    }
+
+    private static readonly Vector2 Screen = new(1280, 720);
+    private static Vector2 Centre(int choice)
+    {
+        var r = PauseMenu.Box(choice, Screen);
+        return new(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
+    /// <summary>Key presses (U up, D down, C choose, B back) and what the screen then hands to the host.</summary>
+    [Theory]
+    [InlineData("C", PauseChoice.Resume)]
+    [InlineData("B", PauseChoice.Resume)]
+    [InlineData("DC", PauseChoice.MainMenu)]
+    [InlineData("DDDC", PauseChoice.Fullscreen)]
+    [InlineData("UC", PauseChoice.Quit)]
+    [InlineData("DDDDDC", PauseChoice.Resume)]
+    public void Keys_move_through_the_choices_round_the_ends_and_take_one(string keys, PauseChoice expected)
+    {
+        var menu = new PauseMenu();
+        menu.Open();
+        PauseChoice? taken = null;
+        foreach (var k in keys)
+            taken = menu.Update(new MenuInput(k == 'U', k == 'D', k == 'C', k == 'B', Vector2.Zero, false, false), Screen);
+        Assert.Equal(expected, taken);
+    }
+
+    [Fact]
+    public void The_pointer_picks_the_choice_it_hovers_and_takes_the_one_it_clicks()
+    {
+        var menu = new PauseMenu();
+        menu.Open();
+        Assert.Null(menu.Update(new MenuInput(false, false, false, false, Centre(2), true, false), Screen));
+        Assert.Equal(2, menu.Selected);
+        Assert.Equal(PauseChoice.Quit, menu.Update(new MenuInput(false, false, false, false, Centre(4), false, true), Screen));
+        Assert.Null(menu.Update(new MenuInput(false, false, false, false, new Vector2(5, 5), false, true), Screen));
+    }
+}
