@@ -89,10 +89,10 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
             else Raylib.ResumeSound(v.Sound);
     }
 
-    public void ToggleMute()
+    public void SetMuted(bool muted)
     {
-        Muted = !Muted;
-        Raylib.SetMasterVolume(Muted ? 0 : 1);
+        Muted = muted;
+        Raylib.SetMasterVolume(muted ? 0 : 1);
     }
 
     private Sound Clip(string name)

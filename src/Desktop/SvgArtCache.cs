@@ -59,37 +59,57 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string> re
 
     private static Texture2D Rasterise(SKPicture picture, int width, int height)
     {
-        // Rgba8888 is the byte order raylib's R8G8B8A8 expects; Skia's platform default would be BGRA.
-        using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Transparent);
-            var bounds = picture.CullRect;
-            // The sprite's size decides the drawn shape, so the picture is stretched to fill the texture.
-            canvas.Scale(width / Math.Max(1e-3f, bounds.Width), height / Math.Max(1e-3f, bounds.Height));
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(picture);
-            canvas.Flush();
-        }
+        using var bitmap = Bitmap(picture, width, height);
         Texture2D texture;
         unsafe
         {
             // LoadTextureFromImage copies the pixels to the GPU, so the image keeps pointing at Skia's memory
             // and is not unloaded through raylib.
-            var image = new Image
-            {
-                Data = (void*)bitmap.GetPixels(),
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(image);
+            texture = Raylib.LoadTextureFromImage(ImageOf(bitmap));
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
+
+    /// <summary>
+    /// Makes the art the window's icon, at a square size in pixels, with straight alpha as window systems want
+    /// it. False when the art cannot be read.
+    /// </summary>
+    public bool SetWindowIcon(string art, int size)
+    {
+        if (Picture(art) is not { } picture) return false;
+        using var premultiplied = Bitmap(picture, size, size);
+        using var straight = new SKBitmap(premultiplied.Info.WithAlphaType(SKAlphaType.Unpremul));
+        if (!premultiplied.PeekPixels().ReadPixels(straight.Info, straight.GetPixels(), straight.RowBytes)) return false;
+        // The window system copies the pixels, so Skia's memory may go right after.
+        Raylib.SetWindowIcon(ImageOf(straight));
+        return true;
+    }
+
+    private static SKBitmap Bitmap(SKPicture picture, int width, int height)
+    {
+        // Rgba8888 is the byte order raylib's R8G8B8A8 expects; Skia's platform default would be BGRA.
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        var bounds = picture.CullRect;
+        // The sprite's size decides the drawn shape, so the picture is stretched to fill the texture.
+        canvas.Scale(width / Math.Max(1e-3f, bounds.Width), height / Math.Max(1e-3f, bounds.Height));
+        canvas.Translate(-bounds.Left, -bounds.Top);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+        return bitmap;
+    }
+
+    private static unsafe Image ImageOf(SKBitmap bitmap) => new()
+    {
+        Data = (void*)bitmap.GetPixels(),
+        Width = bitmap.Width,
+        Height = bitmap.Height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     public void Dispose()
     {

@@ -3,6 +3,7 @@ using CakeFactory.Desktop.Ads;
 using CakeFactory.Desktop.Platform;
 using CakeFactory.Engine.Core;
 using CakeFactory.Engine.Diagnostics;
+using CakeFactory.Engine.Input;
 using CakeFactory.Engine.Platform;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Game.Ads.Networks;
@@ -12,10 +13,12 @@ using Raylib_cs;
 namespace CakeFactory.Desktop;
 
 /// <summary>
-/// The game in a raylib window. One frame: read the pointer (mouse, or the bot with --autoplay), step the
-/// world by the real frame time, keep looping sounds going, draw the game screen off-screen and letterbox it
-/// into the window, then take a screenshot if one was asked for. Everything raylib made is released on exit,
-/// before the window closes.
+/// The game in a raylib window. One frame: read the keys, gamepad and mouse, see whether the game is held
+/// (pause screen, minimised, focus lost), step the world by the real frame time unless it is, keep looping
+/// sounds going, draw the game screen off-screen with what lies over it (ads, the aimed pointer, the demo label,
+/// the pause screen) and letterbox it into the window, then take a screenshot if one was asked for. The
+/// settings are kept as the player changes them. Everything raylib made is released on exit, before the
+/// window closes.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
@@ -24,6 +27,9 @@ internal sealed class WindowHost : IDisposable
     public const int StartHeight = 720;
     /// <summary>Longest step a frame may take; a stall (window drag, debugger) must not make things jump.</summary>
     public const float MaxStepSeconds = 0.1f;
+    /// <summary>The window's icon: the finished cake, rasterised at a size window systems scale down well.</summary>
+    private const string IconArt = "cake_baked";
+    private const int IconPixels = 128;
 
     private readonly ScreenshotTaker? _shots;
     private readonly RaylibAudio? _audio;
@@ -36,10 +42,21 @@ internal sealed class WindowHost : IDisposable
     private readonly RunGoal _goal;
     private readonly PlayerBot? _bot;
     private readonly long? _shotEvery;
+    private readonly SettingsKeeper _settings;
+    private readonly GamePause _pause = new();
+    private readonly PauseMenu _menu = new();
+    private readonly PauseScreen _pauseScreen;
+    private readonly PlayMarks _marks;
+    private readonly FocusWatch _focus;
+    private readonly DemoMode _demo = new();
+    private readonly PlayerInput _input;
+    private MouseCursor _cursor = MouseCursor.Default;
     private bool _presentedOnce;
+    private bool _quit;
 
-    private WindowHost(RunOptions options, GameContent content, StreamWriter? traceFile)
+    private WindowHost(RunOptions options, GameContent content, StreamWriter? traceFile, SettingsKeeper settings, LateLog settingsLog)
     {
+        _settings = settings;
         var clock = new GameClock();
         _shots = options.ScreenshotDir is { } dir ? new ScreenshotTaker(dir) : null;
         _shotEvery = options.ShotEveryFrames;
@@ -57,17 +74,28 @@ internal sealed class WindowHost : IDisposable
             Clock = clock,
             Trace = trace,
             Audio = _audio is null ? new SilentAudio() : _audio,
-            Links = new SystemLinkOpener(line => _world!.Log.Write(line)),
+            Links = new DemoLinkGate(new SystemLinkOpener(line => _world!.Log.Write(line)), _demo, line => _world!.Log.Write(line)),
             Network = adSettings,
         });
         if (_audio is null) _world.Log.Write("no audio device: running silent");
+        settingsLog.ForwardTo(_world.Log.Write);
+        _audio?.SetMuted(settings.Current.Muted);
 
         _art = new SvgArtCache(content.Art.PathOf, _world.Log.Write);
         _shots?.ReportTo(_world.Log.Write);
         _font = GameFont.Load(GameFont.DefaultPath, _world.Log.Write);
         _renderer = new Renderer(_art, _font);
-        _ads = new AdOverlay(AdBackend.Attach(_world, adSettings).Screen, new AdPainter(_art, _font));
+        var painter = new AdPainter(_art, _font);
+        _ads = new AdOverlay(AdBackend.Attach(_world, adSettings).Screen, painter);
+        _pauseScreen = new PauseScreen(painter);
+        _marks = new PlayMarks(painter);
         _bot = options.Autoplay ? new PlayerBot() : null;
+        _focus = new FocusWatch(unattended: options.Autoplay);
+        _input = new PlayerInput(_ads, _bot, _demo);
+        // Nobody closes an ad for a demo either; the player's own ads wait for the player again afterwards.
+        var ownAutoClose = adSettings.AutoCloseSeconds;
+        _demo.Changed += on => adSettings.AutoCloseSeconds = on ? 3 : ownAutoClose;
+        _art.SetWindowIcon(IconArt, IconPixels);
         _world.Boot(options.Scene ?? content.FirstScene);
         // After the boot, as the headless run does: the goal looks at the scene that is current when it is made.
         _goal = new RunGoal(options, _world);
@@ -77,10 +105,14 @@ internal sealed class WindowHost : IDisposable
     /// <remarks>The host owns <paramref name="traceFile"/> from here on and closes it however the run ends.</remarks>
     public static int Run(RunOptions options, GameContent content, StreamWriter? traceFile)
     {
-        OpenWindow();
+        var settingsLog = new LateLog();
+        var path = SettingsFile.DefaultPath(Environment.GetEnvironmentVariable);
+        if (path is null) settingsLog.Write("no configuration folder (neither XDG_CONFIG_HOME nor HOME is set): settings last for this run only");
+        var settings = new SettingsKeeper(path is null ? null : new SettingsFile(path, settingsLog.Write));
+        OpenWindow(settings.Current);
         try
         {
-            using var host = new WindowHost(options, content, traceFile);
+            using var host = new WindowHost(options, content, traceFile, settings, settingsLog);
             return host.Loop();
         }
         finally
@@ -90,41 +122,96 @@ internal sealed class WindowHost : IDisposable
         }
     }
 
-    private static void OpenWindow()
+    private static void OpenWindow(GameSettings settings)
     {
         // raylib's own INFO lines would drown the game's log; its warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No VSync, MSAA or HighDPI hints: they misbehave on virtual GL, and the frame rate is capped below.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(StartWidth, StartHeight, Title);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.InitWindow(settings.WindowWidth ?? StartWidth, settings.WindowHeight ?? StartHeight, Title);
+        Raylib.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
+        WindowPlacement.Apply(settings);
         Raylib.SetTargetFPS(60);
-        // Esc belongs to the game (it may mean "back"), so it must not close the window.
+        // Esc opens the pause screen, so it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
     private int Loop()
     {
-        while (!_goal.Finished && !Raylib.WindowShouldClose())
+        while (!_goal.Finished && !_quit && !Raylib.WindowShouldClose())
         {
-            if (PausedWhileMinimised()) continue;
+            var dtSeconds = MathF.Min(Raylib.GetFrameTime(), MaxStepSeconds);
+            var controls = ControlFrame.Read();
+            HandleWindowKeys();
+            var minimised = Raylib.IsWindowMinimized();
+            _pause.Set(PauseReason.Minimised, minimised);
+            _pause.Set(PauseReason.FocusLost, _focus.Lost(Raylib.IsWindowFocused()));
             var (box, screenSize) = FitCamera();
-            var pointer = _bot?.Next(_world) ?? _ads.Filter(MouseInput.Read(box, screenSize), screenSize);
-            HandleKeys();
-            _world.Step(MathF.Min(Raylib.GetFrameTime(), MaxStepSeconds), pointer);
-            _audio?.Update();
-            ShowCursor(_world.Pointer.CursorVisible);
+            // The press that ends a demo only ends it: it neither plays nor opens the pause screen.
+            var demoWasOn = _demo.Active;
+            if (!demoWasOn) HandlePauseScreen(controls, box, screenSize);
+            _pause.Set(PauseReason.Menu, _menu.IsOpen);
+            _audio?.SetPaused(_pause.IsPaused);
+
+            if (!_pause.IsPaused)
+            {
+                if (_bot is null) _demo.Update(_world, controls.AnyPress, dtSeconds);
+                var pointer = _input.Next(_world, box, screenSize, controls, dtSeconds);
+                if (demoWasOn && !_demo.Active) pointer = PointerState.Idle(pointer.ScreenPosition);
+                _pause.Step(_world, dtSeconds, pointer);
+                _audio?.Update();
+            }
+            _settings.Track(WindowPlacement.Read(_settings.Current), Raylib.GetFrameTime());
+            if (minimised)
+            {
+                // Still presented, so raylib keeps reading window events.
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                continue;
+            }
 
             // Again after the step: a scene loaded or a camera changed in it has its own aspect.
-            (box, _) = FitCamera();
+            (box, screenSize) = FitCamera();
+            UpdateCursor(box, screenSize);
             DrawFrame(box);
             if (_ads.TakeChange()) _shots?.Request("ad");
             if (_shotEvery is { } every && _world.Clock.Frame % every == 0) _shots?.Request("timer");
             _shots?.AfterFrame(_screen.Texture, _world.Clock.Frame, _world.CurrentScene?.Name ?? "none");
             ReportFirstFrame();
         }
+        _settings.SaveIfChanged();
         if (_goal.ExitCode != 0) Console.Out.WriteLine(_goal.WhereItStood(_bot));
         return _goal.ExitCode;
+    }
+
+    /// <summary>Esc or the gamepad's start button opens the pause screen; while it shows, its choices are done here.</summary>
+    private void HandlePauseScreen(in ControlFrame controls, Letterbox box, System.Numerics.Vector2 screenSize)
+    {
+        if (!_menu.IsOpen)
+        {
+            if (!controls.PausePressed) return;
+            _menu.Open();
+            _shots?.Request("pause");
+            return;
+        }
+        _menu.SoundOn = !_settings.Current.Muted;
+        _menu.Fullscreen = WindowPlacement.IsFullscreen;
+        var mouse = MouseInput.Read(box, screenSize);
+        var input = new MenuInput(controls.Up, controls.Down, controls.Play.ActPressed, controls.PausePressed, mouse.ScreenPosition,
+            Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero, mouse.Released);
+        var before = _menu.Selected;
+        switch (_menu.Update(input, screenSize))
+        {
+            case PauseChoice.Resume: _menu.Close(); break;
+            case PauseChoice.MainMenu:
+                _menu.Close();
+                _world.LoadScene(DemoMode.MainMenuBuildIndex);
+                break;
+            case PauseChoice.Sound: ToggleMute(); break;
+            case PauseChoice.Fullscreen: ToggleFullscreen(); break;
+            case PauseChoice.Quit: _quit = true; break;
+        }
+        if (_menu.Selected != before) _shots?.Request("pause");
     }
 
     /// <summary>The current camera's game screen and where it sits in the window now.</summary>
@@ -140,6 +227,9 @@ internal sealed class WindowHost : IDisposable
         {
             _renderer.Draw(_world, camera, box.Width, box.Height, _screen.Texture);
             _ads.Draw(camera.ScreenSize, box.Height);
+            if (_input.Keys.Aim.Visible) _marks.Pointer(_input.Keys.Aim.ScreenPosition, camera.ScreenSize, box.Height);
+            if (_demo.Active) _marks.DemoLabel(camera.ScreenSize, box.Height);
+            if (_menu.IsOpen) _pauseScreen.Draw(_menu, camera.ScreenSize, box.Height);
         }
         Raylib.EndTextureMode();
 
@@ -149,42 +239,49 @@ internal sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>
-    /// While the window is minimised the game holds still: no game time passes and the music waits.
-    /// The window is still presented so raylib keeps reading window events.
-    /// </summary>
-    private bool PausedWhileMinimised()
-    {
-        var minimised = Raylib.IsWindowMinimized();
-        _audio?.SetPaused(minimised);
-        if (!minimised) return false;
-        Raylib.BeginDrawing();
-        Raylib.EndDrawing();
-        return true;
-    }
-
     /// <summary>F11 or Alt+Enter: borderless fullscreen on and off; M: mute and unmute.</summary>
-    private void HandleKeys()
+    private void HandleWindowKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-            Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
         if (Raylib.IsKeyPressed(KeyboardKey.M)) ToggleMute();
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _settings.Change(_settings.Current with { Fullscreen = WindowPlacement.IsFullscreen });
     }
 
     private void ToggleMute()
     {
-        if (_audio is null) return;
-        _audio.ToggleMute();
-        _world.Log.Write(_audio.Muted ? "sound muted (M to unmute)" : "sound on");
+        var muted = !_settings.Current.Muted;
+        _audio?.SetMuted(muted);
+        _settings.Change(_settings.Current with { Muted = muted });
+        _world.Log.Write(muted ? "sound muted (M to unmute)" : "sound on");
     }
 
-    private static void ShowCursor(bool visible)
+    /// <summary>A hand over what a click would reach (a live control, an item to drag, a pause screen choice), the arrow elsewhere.</summary>
+    private void UpdateCursor(Letterbox box, System.Numerics.Vector2 screenSize)
     {
-        if (visible == !Raylib.IsCursorHidden()) return;
-        if (visible) Raylib.ShowCursor();
-        else Raylib.HideCursor();
+        var visible = _world.Pointer.CursorVisible || _menu.IsOpen;
+        if (visible == Raylib.IsCursorHidden())
+        {
+            if (visible) Raylib.ShowCursor();
+            else Raylib.HideCursor();
+        }
+        var at = box.ToGameScreen(Raylib.GetMousePosition(), screenSize);
+        var live = _menu.IsOpen
+            ? PauseMenu.ChoiceAt(at, screenSize) is not null
+            : _world.CurrentScene?.Camera is { } camera && !_ads.CoversGame
+              && LiveControls.IsLiveAt(_world, Flat(camera.ScreenToWorld(new System.Numerics.Vector3(at, 0))));
+        var cursor = live ? MouseCursor.PointingHand : MouseCursor.Default;
+        if (cursor == _cursor) return;
+        _cursor = cursor;
+        Raylib.SetMouseCursor(cursor);
     }
+
+    private static System.Numerics.Vector2 Flat(System.Numerics.Vector3 v) => new(v.X, v.Y);
 
     /// <summary>Start-up time as a player feels it: from the process's start to the first picture shown.</summary>
     private void ReportFirstFrame()

@@ -24,8 +24,29 @@ internal static class GameProcess
     public static string OutputFolder { get; } = typeof(GameProcess).Assembly
         .GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "GameOutput").Value!;
 
-    /// <summary>Runs <c>dotnet CakeFactory.dll args</c>; variables mapped to null are removed from its environment.</summary>
+    /// <summary>
+    /// Runs <c>dotnet CakeFactory.dll args</c>; variables mapped to null are removed from its environment. Unless the
+    /// caller gives one, the game's configuration folder is a fresh temporary one, never the user's own.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? folder = null)
+    {
+        if (environment?.ContainsKey("XDG_CONFIG_HOME") == true) return RunIn(args, environment, folder);
+        var config = Directory.CreateTempSubdirectory("cakefactory-config-");
+        try
+        {
+            var withConfig = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>())
+            {
+                ["XDG_CONFIG_HOME"] = config.FullName,
+            };
+            return RunIn(args, withConfig, folder);
+        }
+        finally
+        {
+            config.Delete(recursive: true);
+        }
+    }
+
+    private static Result RunIn(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string? folder)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -36,7 +57,7 @@ internal static class GameProcess
         };
         start.ArgumentList.Add(Path.Combine(folder ?? OutputFolder, "CakeFactory.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
+        foreach (var (key, value) in environment)
         {
             if (value is null) start.Environment.Remove(key);
             else start.Environment[key] = value;

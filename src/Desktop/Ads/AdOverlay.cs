@@ -48,6 +48,20 @@ internal sealed class AdOverlay(AdScreen ads, AdPainter paint)
         return changed;
     }
 
+    /// <summary>Whether a full-screen ad lies over the game and takes the pointer.</summary>
+    public bool CoversGame => ads.FullScreen is not null;
+
+    /// <summary>
+    /// While a full-screen ad shows, the act key is the ad's: it closes the ad once the ad may be closed (a player
+    /// without a mouse must get past it too). True when the ad took the key.
+    /// </summary>
+    public bool TakeActKey(bool pressed)
+    {
+        if (ads.FullScreen is not { } ad) return false;
+        if (pressed && ad.CanClose(ads.NowSeconds)) ads.CloseFullScreen();
+        return true;
+    }
+
     /// <summary>The pointer the game gets this frame: idle while an ad takes it.</summary>
     public PointerState Filter(PointerState pointer, Vector2 screen)
     {

@@ -65,7 +65,7 @@ public sealed class PauseMenu
     {
         var h = screen.Y;
         var columnHeight = Choices.Length * (BoxHeight + Gap) - Gap;
-        var top = h * (0.58f - columnHeight / 2) + index * (BoxHeight + Gap) * h;
+        var top = h * (0.56f - columnHeight / 2) + index * (BoxHeight + Gap) * h;
         return new ScreenRect((screen.X - BoxWidth * h) / 2, top, BoxWidth * h, BoxHeight * h);
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using CakeFactory.Game.Hosting;
 using CakeFactory.Game.Tests.Support;
 
-namespace CakeFactory.Game.Tests.Pausing;
+namespace CakeFactory.Game.Tests.Player;
 
 public class PauseTests
 {
@@ -80,5 +80,20 @@ public class PauseTests
         Assert.Equal(2, menu.Selected);
         Assert.Equal(PauseChoice.Quit, menu.Update(new MenuInput(false, false, false, false, Centre(4), false, true), Screen));
         Assert.Null(menu.Update(new MenuInput(false, false, false, false, new Vector2(5, 5), false, true), Screen));
+    }
+}
+
+public class FocusWatchTests
+{
+    /// <summary>The window's focus frame by frame (1 focused, 0 not) and whether each frame counts as focus lost.</summary>
+    [Theory]
+    [InlineData(false, "0000", "0000")]
+    [InlineData(false, "1100", "0011")]
+    [InlineData(false, "10101", "01010")]
+    [InlineData(true, "1100", "0000")]
+    public void Focus_is_lost_only_after_it_was_had_and_never_in_an_unattended_run(bool unattended, string focus, string lost)
+    {
+        var watch = new FocusWatch(unattended);
+        Assert.Equal(lost, string.Concat(focus.Select(f => watch.Lost(f == '1') ? '1' : '0')));
     }
 }
