@@ -7,9 +7,11 @@ namespace CakeFactory.Desktop;
 /// <summary>
 /// The keyboard and the first gamepad as this frame's snapshot; the game reads the snapshot, never raylib.
 /// Act: Space, Enter (not with Alt: Alt+Enter is fullscreen) or the gamepad's south button. Aim and menu moves:
-/// the arrow keys, the gamepad's d-pad or left stick. Pause: Esc or the gamepad's start button.
+/// the arrow keys, the gamepad's d-pad or left stick. Pause: Esc or the gamepad's start button. Fullscreen: F11 or
+/// Alt+Enter. Mute: M.
 /// </summary>
-internal readonly record struct ControlFrame(KeyInput Play, bool Up, bool Down, bool PausePressed, bool AnyPress)
+internal readonly record struct ControlFrame(
+    KeyInput Play, bool Up, bool Down, bool PausePressed, bool FullscreenPressed, bool MutePressed, bool AnyPress)
 {
     /// <summary>The stick's dead zone: a resting stick never drifts the pointer.</summary>
     public const float StickDeadZone = 0.25f;
@@ -20,14 +22,19 @@ internal readonly record struct ControlFrame(KeyInput Play, bool Up, bool Down, 
 
     public static ControlFrame Read()
     {
+        // raylib's queue keeps a key that went down and up again between two frames, which its pressed state
+        // misses: a quick tap must count all the same.
+        var queued = Queued.Read();
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var pad = Raylib.IsGamepadAvailable(Pad);
         bool PadPressed(GamepadButton b) => pad && Raylib.IsGamepadButtonPressed(Pad, b);
         bool PadDown(GamepadButton b) => pad && Raylib.IsGamepadButtonDown(Pad, b);
 
-        var actPressed = !alt && AnyAct(ActKeyState.Pressed) || PadPressed(GamepadButton.RightFaceDown);
+        var actPressed = !alt && (AnyAct(ActKeyState.Pressed) || queued.Act) || PadPressed(GamepadButton.RightFaceDown);
         var actHeld = AnyAct(ActKeyState.Down) || PadDown(GamepadButton.RightFaceDown);
-        var actReleased = AnyAct(ActKeyState.Released) || pad && Raylib.IsGamepadButtonReleased(Pad, GamepadButton.RightFaceDown);
+        // Down and up within one frame: a press and a release in the same frame, which is a tap.
+        var actReleased = AnyAct(ActKeyState.Released) || pad && Raylib.IsGamepadButtonReleased(Pad, GamepadButton.RightFaceDown)
+            || actPressed && !actHeld;
 
         var aim = new Vector2(
             Axis(Raylib.IsKeyDown(KeyboardKey.Left) || PadDown(GamepadButton.LeftFaceLeft), Raylib.IsKeyDown(KeyboardKey.Right) || PadDown(GamepadButton.LeftFaceRight)),
@@ -38,10 +45,13 @@ internal readonly record struct ControlFrame(KeyInput Play, bool Up, bool Down, 
             if (stick.Length() > StickDeadZone) aim = stick;
         }
 
-        var up = Raylib.IsKeyPressed(KeyboardKey.Up) || PadPressed(GamepadButton.LeftFaceUp);
-        var down = Raylib.IsKeyPressed(KeyboardKey.Down) || PadPressed(GamepadButton.LeftFaceDown);
-        var pause = Raylib.IsKeyPressed(KeyboardKey.Escape) || PadPressed(GamepadButton.MiddleRight);
-        return new ControlFrame(new KeyInput(actPressed, actHeld, actReleased, aim), up, down, pause, AnyPressed(pad));
+        var up = Raylib.IsKeyPressed(KeyboardKey.Up) || queued.Up || PadPressed(GamepadButton.LeftFaceUp);
+        var down = Raylib.IsKeyPressed(KeyboardKey.Down) || queued.Down || PadPressed(GamepadButton.LeftFaceDown);
+        var pause = Raylib.IsKeyPressed(KeyboardKey.Escape) || queued.Escape || PadPressed(GamepadButton.MiddleRight);
+        var fullscreen = Raylib.IsKeyPressed(KeyboardKey.F11) || queued.F11 || alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || queued.Act);
+        var mute = Raylib.IsKeyPressed(KeyboardKey.M) || queued.M;
+        return new ControlFrame(new KeyInput(actPressed, actHeld, actReleased, aim), up, down, pause, fullscreen, mute,
+            queued.Any || AnyPressed(pad));
     }
 
     private enum ActKeyState { Pressed, Down, Released }
@@ -60,11 +70,29 @@ internal readonly record struct ControlFrame(KeyInput Play, bool Up, bool Down, 
 
     private static float Axis(bool negative, bool positive) => (positive ? 1 : 0) - (negative ? 1 : 0);
 
-    /// <summary>Any key, mouse button or gamepad button went down this frame (the queue of keys is drained).</summary>
+    /// <summary>The keys raylib queued since the last frame, drained.</summary>
+    private readonly record struct Queued(bool Any, bool Act, bool Up, bool Down, bool Escape, bool F11, bool M)
+    {
+        public static Queued Read()
+        {
+            var q = new Queued();
+            for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+                q = new Queued(
+                    true,
+                    q.Act || Array.IndexOf(ActKeys, k) >= 0,
+                    q.Up || k == KeyboardKey.Up,
+                    q.Down || k == KeyboardKey.Down,
+                    q.Escape || k == KeyboardKey.Escape,
+                    q.F11 || k == KeyboardKey.F11,
+                    q.M || k == KeyboardKey.M);
+            return q;
+        }
+    }
+
+    /// <summary>Any mouse button or gamepad button went down this frame.</summary>
     private static bool AnyPressed(bool pad)
     {
         var any = false;
-        while (Raylib.GetKeyPressed() != 0) any = true;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right)) any = true;
         if (pad)
             foreach (var b in PadButtons)

@@ -16,15 +16,16 @@ internal sealed class PlayMarks(AdPainter paint)
     public void Pointer(Vector2 at, Vector2 screen, int targetHeight)
     {
         paint.Begin(screen, targetHeight);
-        paint.Circle(at, 18, Rgba.White.WithAlpha(0.35f), Ink, 4);
-        paint.Circle(at, 6, Badge, Ink, 2.5f);
+        paint.Circle(at, 22, Rgba.White, Ink, 4);
+        paint.Circle(at, 9, Badge, Ink, 3);
         paint.End();
     }
 
     public void DemoLabel(Vector2 screen, int targetHeight)
     {
         paint.Begin(screen, targetHeight);
-        var r = new ScreenRect(screen.X - 118, screen.Y - 52, 100, 36);
+        // Top left: the banners of the line's stations sit at the bottom.
+        var r = new ScreenRect(18, 16, 100, 36);
         paint.Panel(r, 0.5f, Badge, Ink, 3);
         paint.Text("demo", new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), 20, TextAlign.Centre, Ink, Rgba.Clear);
         paint.End();

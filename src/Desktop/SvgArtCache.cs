@@ -81,7 +81,8 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string> re
         if (Picture(art) is not { } picture) return false;
         using var premultiplied = Bitmap(picture, size, size);
         using var straight = new SKBitmap(premultiplied.Info.WithAlphaType(SKAlphaType.Unpremul));
-        if (!premultiplied.PeekPixels().ReadPixels(straight.Info, straight.GetPixels(), straight.RowBytes)) return false;
+        using var pixels = premultiplied.PeekPixels();
+        if (!pixels.ReadPixels(straight.Info, straight.GetPixels(), straight.RowBytes)) return false;
         // The window system copies the pixels, so Skia's memory may go right after.
         Raylib.SetWindowIcon(ImageOf(straight));
         return true;

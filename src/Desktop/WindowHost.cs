@@ -96,6 +96,8 @@ internal sealed class WindowHost : IDisposable
         var ownAutoClose = adSettings.AutoCloseSeconds;
         _demo.Changed += on => adSettings.AutoCloseSeconds = on ? 3 : ownAutoClose;
         _art.SetWindowIcon(IconArt, IconPixels);
+        // Where the window opened is where it stands: only what the player changes from here on is written.
+        _settings.Baseline(WindowPlacement.Read(_settings.Current));
         _world.Boot(options.Scene ?? content.FirstScene);
         // After the boot, as the headless run does: the goal looks at the scene that is current when it is made.
         _goal = new RunGoal(options, _world);
@@ -142,7 +144,8 @@ internal sealed class WindowHost : IDisposable
         {
             var dtSeconds = MathF.Min(Raylib.GetFrameTime(), MaxStepSeconds);
             var controls = ControlFrame.Read();
-            HandleWindowKeys();
+            if (controls.FullscreenPressed) ToggleFullscreen();
+            if (controls.MutePressed) ToggleMute();
             var minimised = Raylib.IsWindowMinimized();
             _pause.Set(PauseReason.Minimised, minimised);
             _pause.Set(PauseReason.FocusLost, _focus.Lost(Raylib.IsWindowFocused()));
@@ -237,14 +240,6 @@ internal sealed class WindowHost : IDisposable
         Raylib.ClearBackground(Color.Black);
         _screen.Blit(box);
         Raylib.EndDrawing();
-    }
-
-    /// <summary>F11 or Alt+Enter: borderless fullscreen on and off; M: mute and unmute.</summary>
-    private void HandleWindowKeys()
-    {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (Raylib.IsKeyPressed(KeyboardKey.M)) ToggleMute();
     }
 
     private void ToggleFullscreen()

@@ -53,10 +53,12 @@ public sealed class SettingsTests : IDisposable
         var before = Snapshot();
 
         var keeper = new SettingsKeeper(File());
+        Assert.Equal(expected, keeper.Current);
+        // The window opens somewhere and stays there.
+        keeper.Baseline(keeper.Current with { WindowWidth = 1280, WindowHeight = 720, WindowX = 0, WindowY = 0 });
         for (var i = 0; i < 120; i++) keeper.Track(keeper.Current, 1f / 60);
         keeper.SaveIfChanged();
 
-        Assert.Equal(expected, keeper.Current);
         if (line is null) Assert.Empty(_log);
         else Assert.Contains(line, Assert.Single(_log));
         Assert.Equal(before, Snapshot());

@@ -23,6 +23,9 @@ internal sealed class SettingsKeeper
 
     public GameSettings Current { get; private set; }
 
+    /// <summary>How things stand before the player changed anything (the window as it opened): not written.</summary>
+    public void Baseline(GameSettings now) => _saved = Current = now;
+
     /// <summary>A toggle the player made: written now.</summary>
     public void Change(GameSettings changed)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CakeFactory.Engine.Components;
 using CakeFactory.Game.Frame;
 using CakeFactory.Game.Hosting;
@@ -112,10 +113,13 @@ public class OneKeyPlayTests
         var keys = new OneKeyPlay();
         void Frame(KeyInput k) => game.Step(keys.Next(game.World, k, 1f / 60));
 
-        // From the top left corner, down and to the right until the pointer is over "other" in the middle.
-        game.Step(new Engine.Input.PointerState(new(0, 0), false, false, false));
+        // It shows at the hint hand (over "lever", top right), and goes down and to the left until it is over "other" in the middle.
+        var hand = game.Scene.Camera.WorldToScreen(new(4, 3));
         var middle = game.Scene.Camera.WorldToScreen(new(0, 0));
-        while (keys.Aim.ScreenPosition.X < middle.X) Frame(KeyInput.Aiming(new(1, middle.Y / middle.X)));
+        Frame(KeyInput.Aiming(new Vector2(-0.001f, 0)));
+        Assert.Equal(hand.Y, keys.Aim.ScreenPosition.Y, 0.01f);
+        var way = middle - hand;
+        while (keys.Aim.ScreenPosition.X > middle.X) Frame(KeyInput.Aiming(way / MathF.Abs(way.X)));
         Assert.True(keys.Aim.Visible);
         Frame(KeyInput.Press);
         Frame(KeyInput.Release);

@@ -28,11 +28,19 @@ public sealed class OneKeyPlay
         if (world.CurrentScene is not { } scene) return null;
         if (_hands.Busy) return _hands.Continue(scene, keys.ActHeld);
 
-        Aim.Update(keys, dtSeconds, scene.Camera.ScreenSize, world.Pointer.ScreenPosition);
+        Aim.Update(keys, dtSeconds, scene.Camera.ScreenSize, AimStart(world, scene));
         if (Aim.Visible) return new PointerState(Aim.ScreenPosition, keys.ActPressed, keys.ActHeld, keys.ActReleased);
 
         if (!keys.ActPressed || _hands.Hints.Read(world) is not { } step) return null;
         Performed.Add(step.Name);
         return _hands.Begin(scene, step);
+    }
+
+    /// <summary>Where the aimed pointer appears: at the hint hand when one shows (that is where the action is), else where the pointer was.</summary>
+    private static System.Numerics.Vector2 AimStart(World world, Scene scene)
+    {
+        if (HintHands.Shown(scene) is not { } hand) return world.Pointer.ScreenPosition;
+        var p = hand.Transform.Position;
+        return scene.Camera.WorldToScreen(new System.Numerics.Vector2(p.X, p.Y));
     }
 }
