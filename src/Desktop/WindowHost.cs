@@ -80,6 +80,7 @@ internal sealed class WindowHost : IDisposable
         if (_audio is null) _world.Log.Write("no audio device: running silent");
         settingsLog.ForwardTo(_world.Log.Write);
         _audio?.SetMuted(settings.Current.Muted);
+        if (settings.Current.Muted) _world.Log.Write("sound muted (M to unmute)");
 
         _art = new SvgArtCache(content.Art.PathOf, _world.Log.Write);
         _shots?.ReportTo(_world.Log.Write);

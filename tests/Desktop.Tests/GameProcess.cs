@@ -28,9 +28,11 @@ internal static class GameProcess
     /// Runs <c>dotnet CakeFactory.dll args</c>; variables mapped to null are removed from its environment. Unless the
     /// caller gives one, the game's configuration folder is a fresh temporary one, never the user's own.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? folder = null)
+    /// <param name="whileRunning">Called once the game has started, with its process id; the game then runs to its end.</param>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? folder = null,
+        Action<int>? whileRunning = null)
     {
-        if (environment?.ContainsKey("XDG_CONFIG_HOME") == true) return RunIn(args, environment, folder);
+        if (environment?.ContainsKey("XDG_CONFIG_HOME") == true) return RunIn(args, environment, folder, whileRunning);
         var config = Directory.CreateTempSubdirectory("cakefactory-config-");
         try
         {
@@ -38,7 +40,7 @@ internal static class GameProcess
             {
                 ["XDG_CONFIG_HOME"] = config.FullName,
             };
-            return RunIn(args, withConfig, folder);
+            return RunIn(args, withConfig, folder, whileRunning);
         }
         finally
         {
@@ -46,7 +48,8 @@ internal static class GameProcess
         }
     }
 
-    private static Result RunIn(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string? folder)
+    private static Result RunIn(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string? folder,
+        Action<int>? whileRunning)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -66,6 +69,15 @@ internal static class GameProcess
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
+        try
+        {
+            whileRunning?.Invoke(process.Id);
+        }
+        catch
+        {
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+
+namespace CakeFactory.Desktop.Tests;
+
+/// <summary>
+/// Real keys into a real window (xdotool on the virtual display): M mutes, Esc opens the pause screen, the arrows
+/// pick Quit and Space takes it; what was set is there again on the next run. Skipped without a display or xdotool.
+/// </summary>
+public sealed class WindowKeysTests : IDisposable
+{
+    private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("cakefactory-keys-");
+
+    public void Dispose() => _folder.Delete(recursive: true);
+
+    private string SettingsPath => Path.Combine(_folder.FullName, "config", "cakefactory", "settings.json");
+
+    private GameProcess.Result RunWindow(Action<int>? whileRunning, params string[] args)
+    {
+        Skip.IfNot(DisplayProbe.IsAvailable(), "no display: run under xvfb-run -a");
+        Skip.If(Xdotool("version").Exit != 0, "xdotool is not installed (apt-get install xdotool)");
+        var alsa = Path.Combine(_folder.FullName, "alsa-null.conf");
+        File.WriteAllText(alsa, "pcm.!default { type null }\n");
+        return GameProcess.Run(args, new Dictionary<string, string?>
+        {
+            ["ALSA_CONFIG_PATH"] = alsa,
+            ["XDG_CONFIG_HOME"] = Path.Combine(_folder.FullName, "config"),
+        }, whileRunning: whileRunning);
+    }
+
+    [SkippableFact]
+    public void M_mutes_Esc_pauses_the_arrows_and_Space_quit_and_the_next_run_starts_muted()
+    {
+        var trace = Path.Combine(_folder.FullName, "trace.jsonl");
+        var first = RunWindow(pid =>
+        {
+            var window = WaitForWindow(pid);
+            Key(window, "m");
+            Key(window, "Escape");
+            Key(window, "Up");
+            Key(window, "space");
+        }, "--scene", "scene1", "--trace", trace);
+
+        Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}; output:\n{first.Output}");
+        Assert.Contains("sound muted (M to unmute)", first.Stdout);
+        Assert.Contains("\"Muted\": true", File.ReadAllText(SettingsPath));
+        // Quitting from the pause screen ends the run properly: the trace was written out.
+        Assert.Contains("\"kind\":\"scene\"", File.ReadAllText(trace));
+
+        var second = RunWindow(null, "--scene", "scene1", "--max-frames", "30");
+        Assert.True(second.ExitCode == 0, $"exit code {second.ExitCode}; output:\n{second.Output}");
+        Assert.DoesNotContain("no settings at", second.Stdout);
+        Assert.Contains("sound muted (M to unmute)", second.Stdout);
+    }
+
+    /// <summary>The game's window, once it has drawn its first frame.</summary>
+    private static string WaitForWindow(int pid)
+    {
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (DateTime.UtcNow < until)
+        {
+            var found = Xdotool("search", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Cake Factory");
+            if (found.Exit == 0 && found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var first, ..])
+            {
+                // A moment for the first frames, so the keys meet a game that reads them.
+                Thread.Sleep(1500);
+                return first.Trim();
+            }
+            Thread.Sleep(200);
+        }
+        throw new TimeoutException("the game's window did not appear within 30 s");
+    }
+
+    private static void Key(string window, string key)
+    {
+        Assert.Equal(0, Xdotool("key", "--window", window, key).Exit);
+        Thread.Sleep(400);
+    }
+
+    private static (int Exit, string Output) Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        try
+        {
+            using var p = Process.Start(start)!;
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return (p.ExitCode, output);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return (-1, "");
+        }
+    }
+}
