@@ -145,15 +145,18 @@ internal sealed class WindowHost : IDisposable
         {
             var dtSeconds = MathF.Min(Raylib.GetFrameTime(), MaxStepSeconds);
             var controls = ControlFrame.Read();
-            if (controls.FullscreenPressed) ToggleFullscreen();
-            if (controls.MutePressed) ToggleMute();
+            // The press that ends a demo only ends it: it neither plays, toggles anything nor opens the pause screen.
+            var demoWasOn = _demo.Active;
+            if (controls.FullscreenPressed && !demoWasOn) ToggleFullscreen();
+            if (controls.MutePressed && !demoWasOn) ToggleMute();
             var minimised = Raylib.IsWindowMinimized();
             _pause.Set(PauseReason.Minimised, minimised);
             _pause.Set(PauseReason.FocusLost, _focus.Lost(Raylib.IsWindowFocused()));
             var (box, screenSize) = FitCamera();
-            // The press that ends a demo only ends it: it neither plays nor opens the pause screen.
-            var demoWasOn = _demo.Active;
+            var menuWasOpen = _menu.IsOpen;
             if (!demoWasOn) HandlePauseScreen(controls, box, screenSize);
+            // The key that took a choice of the pause screen (Resume) is not also a step of the game.
+            if (menuWasOpen) controls = controls with { Play = KeyInput.None };
             _pause.Set(PauseReason.Menu, _menu.IsOpen);
             _audio?.SetPaused(_pause.IsPaused);
 

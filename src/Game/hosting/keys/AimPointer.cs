@@ -18,13 +18,16 @@ public sealed class AimPointer
     public bool Visible { get; private set; }
     public Vector2 ScreenPosition { get; private set; }
 
-    /// <summary>Moves the pointer by this frame's aim; <paramref name="from"/> is where it appears when it shows.</summary>
-    public void Update(in KeyInput keys, float dtSeconds, Vector2 screenSize, Vector2 from)
+    /// <summary>Whether this frame's aim makes the hidden pointer appear (the caller then says where).</summary>
+    public bool Appears(in KeyInput keys) => !Visible && keys.Aim != Vector2.Zero;
+
+    /// <summary>Moves the pointer by this frame's aim; <paramref name="appearAt"/> is where it appears when it shows.</summary>
+    public void Update(in KeyInput keys, float dtSeconds, Vector2 screenSize, Vector2 appearAt)
     {
         var aim = Vector2.Clamp(keys.Aim, -Vector2.One, Vector2.One);
         if (aim != Vector2.Zero)
         {
-            if (!Visible) ScreenPosition = from;
+            if (!Visible) ScreenPosition = appearAt;
             Visible = true;
             var moved = ScreenPosition + aim * (HeightsPerSecond * screenSize.Y * dtSeconds);
             ScreenPosition = Vector2.Clamp(moved, Vector2.Zero, screenSize);

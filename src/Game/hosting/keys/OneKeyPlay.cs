@@ -28,7 +28,7 @@ public sealed class OneKeyPlay
         if (world.CurrentScene is not { } scene) return null;
         if (_hands.Busy) return _hands.Continue(scene, keys.ActHeld);
 
-        Aim.Update(keys, dtSeconds, scene.Camera.ScreenSize, AimStart(world, scene));
+        Aim.Update(keys, dtSeconds, scene.Camera.ScreenSize, Aim.Appears(keys) ? AimStart(world, scene) : Aim.ScreenPosition);
         if (Aim.Visible) return new PointerState(Aim.ScreenPosition, keys.ActPressed, keys.ActHeld, keys.ActReleased);
 
         if (!keys.ActPressed || _hands.Hints.Read(world) is not { } step) return null;
