@@ -6,6 +6,7 @@ namespace CakeFactory.Desktop.Tests;
 /// Real keys into a real window (xdotool on the virtual display): M mutes, Esc opens the pause screen, the arrows
 /// pick Quit and Space takes it; what was set is there again on the next run. Skipped without a display or xdotool.
 /// </summary>
+[Collection(GameProcess.WindowCollection)]
 public sealed class WindowKeysTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("cakefactory-keys-");
