@@ -47,6 +47,8 @@ internal static partial class FirstFrameProbe
         foreach (var a in new[] { gameDll, "--scene", scene, "--max-frames", maxFrames.ToString(System.Globalization.CultureInfo.InvariantCulture) })
             info.ArgumentList.Add(a);
         info.Environment["ALSA_CONFIG_PATH"] = alsaConfig;
+        // Every run opens as a first run would, whatever the machine's own saved settings say.
+        info.Environment["XDG_CONFIG_HOME"] = Path.Combine(Path.GetTempPath(), "cakefactory-drawbench-config");
 
         using var child = Process.Start(info) ?? throw new InvalidOperationException("could not start dotnet");
         var stdout = child.StandardOutput.ReadToEndAsync();

@@ -48,7 +48,7 @@ internal readonly record struct ControlFrame(
         var up = Raylib.IsKeyPressed(KeyboardKey.Up) || queued.Up || PadPressed(GamepadButton.LeftFaceUp);
         var down = Raylib.IsKeyPressed(KeyboardKey.Down) || queued.Down || PadPressed(GamepadButton.LeftFaceDown);
         var pause = Raylib.IsKeyPressed(KeyboardKey.Escape) || queued.Escape || PadPressed(GamepadButton.MiddleRight);
-        var fullscreen = Raylib.IsKeyPressed(KeyboardKey.F11) || queued.F11 || alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || queued.Act);
+        var fullscreen = Raylib.IsKeyPressed(KeyboardKey.F11) || queued.F11 || alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || queued.Enter);
         var mute = Raylib.IsKeyPressed(KeyboardKey.M) || queued.M;
         return new ControlFrame(new KeyInput(actPressed, actHeld, actReleased, aim), up, down, pause, fullscreen, mute,
             queued.Any || AnyPressed(pad));
@@ -71,7 +71,7 @@ internal readonly record struct ControlFrame(
     private static float Axis(bool negative, bool positive) => (positive ? 1 : 0) - (negative ? 1 : 0);
 
     /// <summary>The keys raylib queued since the last frame, drained.</summary>
-    private readonly record struct Queued(bool Any, bool Act, bool Up, bool Down, bool Escape, bool F11, bool M)
+    private readonly record struct Queued(bool Any, bool Act, bool Enter, bool Up, bool Down, bool Escape, bool F11, bool M)
     {
         public static Queued Read()
         {
@@ -80,6 +80,7 @@ internal readonly record struct ControlFrame(
                 q = new Queued(
                     true,
                     q.Act || Array.IndexOf(ActKeys, k) >= 0,
+                    q.Enter || k == KeyboardKey.Enter,
                     q.Up || k == KeyboardKey.Up,
                     q.Down || k == KeyboardKey.Down,
                     q.Escape || k == KeyboardKey.Escape,
