@@ -1,6 +1,5 @@
 using System.Numerics;
 using CakeFactory.Engine.Components;
-using CakeFactory.Game.Frame;
 using CakeFactory.Game.Hosting;
 using CakeFactory.Game.Tests.Support;
 
@@ -24,11 +23,7 @@ public class OneKeyPlayTests
     [InlineData("scene2", 2)]
     public void The_key_plays_a_station_to_its_end_with_the_same_taps_as_the_bot(string scene, int pressEveryFrames)
     {
-        GameManager.Instance.count = 0;
-        GameManager.Instance.ct = 0;
         var expected = BotTaps(scene);
-        GameManager.Instance.count = 0;
-        GameManager.Instance.ct = 0;
 
         var game = new TracedGame(scene);
         var player = new KeyPlayer(game.Host, pressEveryFrames);
