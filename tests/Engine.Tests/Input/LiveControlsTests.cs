@@ -45,4 +45,17 @@ public class LiveControlsTests
         Assert.Equal(live, LiveControls.IsLiveAt(w.World, new Vector2(0.2f, -0.1f)));
         Assert.False(LiveControls.IsLiveAt(w.World, new Vector2(3, 3)));
     }
+
+    [Fact]
+    public void A_control_reaching_out_of_the_view_is_live_only_inside_it()
+    {
+        var w = TestWorld.With(s =>
+        {
+            var o = s.CreateObject("wide");
+            o.AddComponentWhileLoadingForTest(new TapButton("h", null, true) { Size = new Vector2(30, 1) });
+        });
+        var edge = w.Scene.Camera.ViewWidth / 2;
+        Assert.True(LiveControls.IsLiveAt(w.World, new Vector2(edge - 0.1f, 0)));
+        Assert.False(LiveControls.IsLiveAt(w.World, new Vector2(edge + 0.1f, 0)));
+    }
 }
