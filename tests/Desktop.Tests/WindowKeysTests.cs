@@ -53,6 +53,25 @@ public sealed class WindowKeysTests : IDisposable
         Assert.Contains("sound muted (M to unmute)", second.Stdout);
     }
 
+    [SkippableFact]
+    public void Space_in_the_window_taps_the_control_the_hint_hand_shows()
+    {
+        var trace = Path.Combine(_folder.FullName, "trace.jsonl");
+        var run = RunWindow(pid =>
+        {
+            var window = WaitForWindow(pid);
+            using var game = Process.GetProcessById(pid);
+            // Pressed every half second, hinted or not, until the run ends by its frame limit.
+            while (!game.HasExited) Key(window, "space", pauseMs: 500);
+        }, "--scene", "scene1", "--max-frames", "420", "--trace", trace);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        var taps = File.ReadAllLines(trace).Where(l => l.Contains("\"kind\":\"tap\"")).ToList();
+        // The first station shows the salt switch after 2 s and then the sugar switch; nothing else is live before.
+        Assert.NotEmpty(taps);
+        Assert.Contains("\"object\":\"onsalt\"", taps[0]);
+    }
+
     /// <summary>The game's window, once it has drawn its first frame.</summary>
     private static string WaitForWindow(int pid)
     {
@@ -71,10 +90,11 @@ public sealed class WindowKeysTests : IDisposable
         throw new TimeoutException("the game's window did not appear within 30 s");
     }
 
-    private static void Key(string window, string key)
+    /// <summary>One key press; a window that has just closed may miss it.</summary>
+    private static void Key(string window, string key, int pauseMs = 400)
     {
-        Assert.Equal(0, Xdotool("key", "--window", window, key).Exit);
-        Thread.Sleep(400);
+        Xdotool("key", "--window", window, key);
+        Thread.Sleep(pauseMs);
     }
 
     private static (int Exit, string Output) Xdotool(params string[] args)
