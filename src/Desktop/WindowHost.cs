@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using CakeFactory.Desktop.Ads;
 using CakeFactory.Desktop.Platform;
 using CakeFactory.Engine.Core;
@@ -44,15 +45,15 @@ internal sealed class WindowHost : IDisposable
     private readonly long? _shotEvery;
     private readonly SettingsKeeper _settings;
     private readonly GamePause _pause = new();
-    private readonly PauseMenu _menu = new();
+    private readonly PauseFlow _pauseFlow;
     private readonly PauseScreen _pauseScreen;
     private readonly PlayMarks _marks;
     private readonly FocusWatch _focus;
     private readonly DemoMode _demo = new();
     private readonly PlayerInput _input;
-    private MouseCursor _cursor = MouseCursor.Default;
+    private readonly WindowToggles _toggles;
+    private readonly PointerCursor _cursor = new();
     private bool _presentedOnce;
-    private bool _quit;
 
     private WindowHost(RunOptions options, GameContent content, StreamWriter? traceFile, SettingsKeeper settings, LateLog settingsLog)
     {
@@ -93,6 +94,8 @@ internal sealed class WindowHost : IDisposable
         _bot = options.Autoplay ? new PlayerBot() : null;
         _focus = new FocusWatch(unattended: options.Autoplay);
         _input = new PlayerInput(_ads, _bot, _demo);
+        _toggles = new WindowToggles(_audio, settings, _world.Log);
+        _pauseFlow = new PauseFlow(_world, _toggles, _shots);
         // Nobody closes an ad for a demo either; the player's own ads wait for the player again afterwards.
         var ownAutoClose = adSettings.AutoCloseSeconds;
         _demo.Changed += on => adSettings.AutoCloseSeconds = on ? 3 : ownAutoClose;
@@ -141,23 +144,24 @@ internal sealed class WindowHost : IDisposable
 
     private int Loop()
     {
-        while (!_goal.Finished && !_quit && !Raylib.WindowShouldClose())
+        var menu = _pauseFlow.Menu;
+        while (!_goal.Finished && !_pauseFlow.Quit && !Raylib.WindowShouldClose())
         {
             var dtSeconds = MathF.Min(Raylib.GetFrameTime(), MaxStepSeconds);
             var controls = ControlFrame.Read();
             // The press that ends a demo only ends it: it neither plays, toggles anything nor opens the pause screen.
             var demoWasOn = _demo.Active;
-            if (controls.FullscreenPressed && !demoWasOn) ToggleFullscreen();
-            if (controls.MutePressed && !demoWasOn) ToggleMute();
+            if (controls.FullscreenPressed && !demoWasOn) _toggles.ToggleFullscreen();
+            if (controls.MutePressed && !demoWasOn) _toggles.ToggleMute();
             var minimised = Raylib.IsWindowMinimized();
             _pause.Set(PauseReason.Minimised, minimised);
             _pause.Set(PauseReason.FocusLost, _focus.Lost(Raylib.IsWindowFocused()));
             var (box, screenSize) = FitCamera();
-            var menuWasOpen = _menu.IsOpen;
-            if (!demoWasOn) HandlePauseScreen(controls, box, screenSize);
+            var menuWasOpen = menu.IsOpen;
+            if (!demoWasOn) _pauseFlow.Update(controls, box, screenSize);
             // The key that took a choice of the pause screen (Resume) is not also a step of the game.
             if (menuWasOpen) controls = controls with { Play = KeyInput.None };
-            _pause.Set(PauseReason.Menu, _menu.IsOpen);
+            _pause.Set(PauseReason.Menu, menu.IsOpen);
             _audio?.SetPaused(_pause.IsPaused);
 
             if (!_pause.IsPaused)
@@ -179,7 +183,7 @@ internal sealed class WindowHost : IDisposable
 
             // Again after the step: a scene loaded or a camera changed in it has its own aspect.
             (box, screenSize) = FitCamera();
-            UpdateCursor(box, screenSize);
+            _cursor.Update(_world, menu, _ads.CoversGame, box, screenSize);
             DrawFrame(box);
             if (_ads.TakeChange()) _shots?.Request("ad");
             if (_shotEvery is { } every && _world.Clock.Frame % every == 0) _shots?.Request("timer");
@@ -191,38 +195,8 @@ internal sealed class WindowHost : IDisposable
         return _goal.ExitCode;
     }
 
-    /// <summary>Esc or the gamepad's start button opens the pause screen; while it shows, its choices are done here.</summary>
-    private void HandlePauseScreen(in ControlFrame controls, Letterbox box, System.Numerics.Vector2 screenSize)
-    {
-        if (!_menu.IsOpen)
-        {
-            if (!controls.PausePressed) return;
-            _menu.Open();
-            _shots?.Request("pause");
-            return;
-        }
-        _menu.SoundOn = !_settings.Current.Muted;
-        _menu.Fullscreen = WindowPlacement.IsFullscreen;
-        var mouse = MouseInput.Read(box, screenSize);
-        var input = new MenuInput(controls.Up, controls.Down, controls.Play.ActPressed, controls.PausePressed, mouse.ScreenPosition,
-            Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero, mouse.Released);
-        var before = _menu.Selected;
-        switch (_menu.Update(input, screenSize))
-        {
-            case PauseChoice.Resume: _menu.Close(); break;
-            case PauseChoice.MainMenu:
-                _menu.Close();
-                _world.LoadScene(DemoMode.MainMenuBuildIndex);
-                break;
-            case PauseChoice.Sound: ToggleMute(); break;
-            case PauseChoice.Fullscreen: ToggleFullscreen(); break;
-            case PauseChoice.Quit: _quit = true; break;
-        }
-        if (_menu.Selected != before) _shots?.Request("pause");
-    }
-
     /// <summary>The current camera's game screen and where it sits in the window now.</summary>
-    private (Letterbox Box, System.Numerics.Vector2 ScreenSize) FitCamera() =>
+    private (Letterbox Box, Vector2 ScreenSize) FitCamera() =>
         GameScreen.Fit(_world.CurrentScene?.Camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private void DrawFrame(Letterbox box)
@@ -236,7 +210,7 @@ internal sealed class WindowHost : IDisposable
             _ads.Draw(camera.ScreenSize, box.Height);
             if (_input.Keys.Aim.Visible) _marks.Pointer(_input.Keys.Aim.ScreenPosition, camera.ScreenSize, box.Height);
             if (_demo.Active) _marks.DemoLabel(camera.ScreenSize, box.Height);
-            if (_menu.IsOpen) _pauseScreen.Draw(_menu, camera.ScreenSize, box.Height);
+            if (_pauseFlow.Menu.IsOpen) _pauseScreen.Draw(_pauseFlow.Menu, camera.ScreenSize, box.Height);
         }
         Raylib.EndTextureMode();
 
@@ -245,42 +219,6 @@ internal sealed class WindowHost : IDisposable
         _screen.Blit(box);
         Raylib.EndDrawing();
     }
-
-    private void ToggleFullscreen()
-    {
-        Raylib.ToggleBorderlessWindowed();
-        _settings.Change(_settings.Current with { Fullscreen = WindowPlacement.IsFullscreen });
-    }
-
-    private void ToggleMute()
-    {
-        var muted = !_settings.Current.Muted;
-        _audio?.SetMuted(muted);
-        _settings.Change(_settings.Current with { Muted = muted });
-        _world.Log.Write(muted ? "sound muted (M to unmute)" : "sound on");
-    }
-
-    /// <summary>A hand over what a click would reach (a live control, an item to drag, a pause screen choice), the arrow elsewhere.</summary>
-    private void UpdateCursor(Letterbox box, System.Numerics.Vector2 screenSize)
-    {
-        var visible = _world.Pointer.CursorVisible || _menu.IsOpen;
-        if (visible == Raylib.IsCursorHidden())
-        {
-            if (visible) Raylib.ShowCursor();
-            else Raylib.HideCursor();
-        }
-        var at = box.ToGameScreen(Raylib.GetMousePosition(), screenSize);
-        var live = _menu.IsOpen
-            ? PauseMenu.ChoiceAt(at, screenSize) is not null
-            : _world.CurrentScene?.Camera is { } camera && !_ads.CoversGame
-              && LiveControls.IsLiveAt(_world, Flat(camera.ScreenToWorld(new System.Numerics.Vector3(at, 0))));
-        var cursor = live ? MouseCursor.PointingHand : MouseCursor.Default;
-        if (cursor == _cursor) return;
-        _cursor = cursor;
-        Raylib.SetMouseCursor(cursor);
-    }
-
-    private static System.Numerics.Vector2 Flat(System.Numerics.Vector3 v) => new(v.X, v.Y);
 
     /// <summary>Start-up time as a player feels it: from the process's start to the first picture shown.</summary>
     private void ReportFirstFrame()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CakeFactory.Engine.Input;
 using CakeFactory.Engine.Scenes;
 
@@ -37,10 +38,10 @@ public sealed class OneKeyPlay
     }
 
     /// <summary>Where the aimed pointer appears: at the hint hand when one shows (that is where the action is), else where the pointer was.</summary>
-    private static System.Numerics.Vector2 AimStart(World world, Scene scene)
+    private static Vector2 AimStart(World world, Scene scene)
     {
         if (HintHands.Shown(scene) is not { } hand) return world.Pointer.ScreenPosition;
         var p = hand.Transform.Position;
-        return scene.Camera.WorldToScreen(new System.Numerics.Vector2(p.X, p.Y));
+        return scene.Camera.WorldToScreen(new Vector2(p.X, p.Y));
     }
 }
