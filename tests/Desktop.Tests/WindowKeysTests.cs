@@ -4,7 +4,8 @@ namespace CakeFactory.Desktop.Tests;
 
 /// <summary>
 /// Real keys into a real window (xdotool on the virtual display): M mutes, Esc opens the pause screen, the arrows
-/// pick Quit and Space takes it; what was set is there again on the next run. Skipped without a display or xdotool.
+/// pick Quit and Space takes it, Space does the hinted step; what was set is there again on the next run, and the
+/// window opens where the settings say. Skipped without a display or xdotool.
 /// </summary>
 [Collection(GameProcess.WindowCollection)]
 public sealed class WindowKeysTests : IDisposable
@@ -70,6 +71,23 @@ public sealed class WindowKeysTests : IDisposable
         // The first station shows the salt switch after 2 s and then the sugar switch; nothing else is live before.
         Assert.NotEmpty(taps);
         Assert.Contains("\"object\":\"onsalt\"", taps[0]);
+    }
+
+    [SkippableFact]
+    public void The_window_opens_at_the_size_and_place_the_settings_remember()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SettingsPath)!);
+        File.WriteAllText(SettingsPath, "{ \"WindowWidth\": 960, \"WindowHeight\": 540, \"WindowX\": 50, \"WindowY\": 60 }");
+        var before = File.ReadAllText(SettingsPath);
+        string geometry = "";
+        var run = RunWindow(pid => geometry = Xdotool("getwindowgeometry", WaitForWindow(pid)).Output,
+            "--scene", "scene1", "--max-frames", "200");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        Assert.Contains("Position: 50,60", geometry);
+        Assert.Contains("Geometry: 960x540", geometry);
+        // Nothing was changed, so nothing was written.
+        Assert.Equal(before, File.ReadAllText(SettingsPath));
     }
 
     /// <summary>The game's window, once it has drawn its first frame.</summary>
