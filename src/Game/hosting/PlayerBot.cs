@@ -7,7 +7,8 @@ namespace CakeFactory.Game.Hosting;
 /// <summary>
 /// Plays a station the way a newcomer would: it reads the hinted step (<see cref="HintReader"/>), waits a short
 /// human delay once the same step has stood still that long, and does it with its <see cref="StepHands"/>,
-/// holding for as long as a step wants. It gives one pointer state per frame, so any host (headless or window)
+/// holding for as long as a step wants (a carried item until the drop took, a press-and-hold control until its
+/// work is done). It gives one pointer state per frame, so any host (headless or window)
 /// can use it.
 /// </summary>
 public sealed class PlayerBot
@@ -24,6 +25,9 @@ public sealed class PlayerBot
 
     /// <summary>Names of the controls the bot has tapped, in order.</summary>
     public List<string> Tapped { get; } = [];
+
+    /// <summary>Names of the press-and-hold controls the bot has held down, in order.</summary>
+    public List<string> Held { get; } = [];
 
     /// <summary>Names of the items the bot has picked up to carry, in order.</summary>
     public List<string> Carried { get; } = [];
@@ -43,7 +47,7 @@ public sealed class PlayerBot
         if (--_waitFrames > 0) return _hands.Idle;
 
         _seen = null;
-        (step is HintedStep.Carry ? Carried : Tapped).Add(step.Name);
+        (step switch { HintedStep.Carry => Carried, HintedStep.Hold => Held, _ => Tapped }).Add(step.Name);
         return _hands.Begin(scene, step);
     }
 }

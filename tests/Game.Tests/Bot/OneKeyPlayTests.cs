@@ -92,6 +92,31 @@ public class OneKeyPlayTests
     }
 
     [Fact]
+    public void Go_is_held_down_while_the_key_is_and_let_go_when_it_comes_up()
+    {
+        var game = new TracedGame("Dilivery");
+        var keys = new OneKeyPlay();
+        var street = game.Host.Scene.Find("bg")!.Transform;
+        void Frame(KeyInput k) => game.Host.Step(keys.Next(game.Host.World, k, game.Host.StepSeconds));
+        // The hand comes to "Go" once the street has settled.
+        game.Host.Step(30);
+        var parked = street.LocalPosition.X;
+
+        Frame(KeyInput.Press);
+        for (var i = 0; i < 59; i++) Frame(KeyInput.Hold);
+        var driven = street.LocalPosition.X;
+        Frame(KeyInput.Release);
+        for (var i = 0; i < 30; i++) Frame(KeyInput.None);
+
+        Assert.Equal(["Go"], keys.Performed);
+        Assert.Equal(["Go"], game.Trace.Of("press").Select(p => p.Object));
+        Assert.Equal(["Go"], game.Trace.Of("release").Select(p => p.Object));
+        // A second of driving while the key was down, and the truck stood again once it came up.
+        Assert.Equal(parked - 5, driven, 0.01f);
+        Assert.Equal(driven, street.LocalPosition.X, 0.01f);
+    }
+
+    [Fact]
     public void After_aiming_the_key_presses_and_releases_at_the_pointer_the_player_moved()
     {
         var game = new FixtureGame("""

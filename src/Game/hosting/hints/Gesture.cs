@@ -1,4 +1,5 @@
 using System.Numerics;
+using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Input;
 using CakeFactory.Engine.Scenes;
 
@@ -28,4 +29,32 @@ internal sealed class TapGesture(Vector2 screen) : IGesture
         1 => new PointerState(screen, Pressed: true, Held: true, Released: false),
         _ => new PointerState(screen, Pressed: false, Held: false, Released: true),
     };
+}
+
+/// <summary>
+/// A press-and-hold: press over the control and keep it down while the hands hold, until the control has done its
+/// work (it is gone, or hidden with the way forward come to rest in view: a truck that has driven off while the
+/// pedal is still down), then let go.
+/// </summary>
+internal sealed class HoldGesture(HoldButton control, Vector2 screen) : IGesture
+{
+    private bool _pressed;
+
+    public bool Done { get; private set; }
+
+    public PointerState Next(Scene scene, bool holding)
+    {
+        if (!_pressed)
+        {
+            _pressed = true;
+            return new PointerState(screen, Pressed: true, Held: true, Released: false);
+        }
+        if (holding && !WorkDone(scene)) return new PointerState(screen, Pressed: false, Held: true, Released: false);
+        Done = true;
+        return new PointerState(screen, Pressed: false, Held: false, Released: true);
+    }
+
+    private bool WorkDone(Scene scene) =>
+        control.GameObject.IsDestroyed || control.Scene != scene
+        || (control.GameObject.GetComponent<Sprite>() is not { Visible: true } && HintReader.RestingForwardButton(scene) is not null);
 }

@@ -7,10 +7,11 @@ using CakeFactory.Game.Stations.Decoration;
 namespace CakeFactory.Game.Hosting;
 
 /// <summary>
-/// Reads what the hints ask for, the way a newcomer reads the screen. A shown hint hand over an enabled tap
-/// button asks for a tap of it; over a disabled one it means "wait for it" (no step). A hand over no tap button
-/// at all, or no hand and nothing forward to tap, asks to carry the offered item. With no hand shown, a "next"
-/// button (or the menu's play "button") that has come to rest in view asks for a tap.
+/// Reads what the hints ask for, the way a newcomer reads the screen. A shown hint hand over an enabled
+/// press-and-hold control asks to hold it; over an enabled tap button, for a tap of it; over a disabled one it
+/// means "wait for it" (no step). A hand over no tap button at all asks to carry the offered item. With no hand
+/// shown, a "next" button (or the menu's play "button") that has come to rest in view asks for a tap, else a
+/// press-and-hold control that shows in view asks to be held, else the offered item to be carried.
 /// An item is offered when it carries an enabled <see cref="Drag"/>, its collider is on and its sprite shows:
 /// the one under the hint hand if there is one, else the first of the scene. An item whose press pointed the
 /// hand nowhere new is passed over until the hints change.
@@ -35,16 +36,37 @@ public sealed class HintReader
             var p = hand.Transform.Position;
             var tip = new Vector2(p.X, p.Y);
             LastHint = $"{hand.Name} at ({hand.Transform.LocalPosition.X:0.###}, {hand.Transform.LocalPosition.Y:0.###})";
+            if (world.TopmostHoldButton(tip) is { } hold) return new HintedStep.Hold(hold, tip);
             if (world.TopmostTapButton(tip, includeDisabled: true) is null) return Offered(scene, tip);
             return world.TopmostTapButton(tip) is { } live ? new HintedStep.Tap(live, tip) : null;
         }
 
         LastHint = "hand hidden";
+        if (RestingForwardButton(scene) is { } button) return new HintedStep.Tap(button, button.WorldCentre);
+        if (ShownHoldControl(scene) is { } control) return new HintedStep.Hold(control, control.WorldCentre);
+        return Offered(scene, null);
+    }
+
+    /// <summary>An enabled "next" (or play) button that has come to rest in view.</summary>
+    internal static TapButton? RestingForwardButton(Scene scene)
+    {
         foreach (var name in ForwardButtons)
             if (scene.Find(name) is { } forward && forward.GetComponent<TapButton>() is { Enabled: true } button
                 && !scene.Tweens.IsRunning(forward, TweenKind.Move) && InView(scene, forward))
-                return new HintedStep.Tap(button, button.WorldCentre);
-        return Offered(scene, null);
+                return button;
+        return null;
+    }
+
+    /// <summary>Notes what the hands are doing, for the report of where a run stood.</summary>
+    internal void Doing(string what) => LastHint = what;
+
+    private static HoldButton? ShownHoldControl(Scene scene)
+    {
+        foreach (var o in scene.Objects)
+            if (o.ActiveInHierarchy && o.GetComponent<HoldButton>() is { Enabled: true } hold
+                && o.GetComponent<Sprite>() is { Visible: true } && InView(scene, o))
+                return hold;
+        return null;
     }
 
     /// <summary>Remembers that pressing the item pointed the hand nowhere new, until the hints change.</summary>

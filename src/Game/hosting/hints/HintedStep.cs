@@ -20,4 +20,7 @@ public abstract record HintedStep(Component Target)
 
     /// <summary>Pick the offered item up and carry it to where its press points the hint hand.</summary>
     public sealed record Carry(BoxCollider Item) : HintedStep(Item);
+
+    /// <summary>Press the press-and-hold control at a world point over it and keep it down until its work is done.</summary>
+    public sealed record Hold(HoldButton Button, Vector2 AtWorld) : HintedStep(Button);
 }

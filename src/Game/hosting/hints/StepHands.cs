@@ -25,8 +25,10 @@ public sealed class StepHands
         {
             HintedStep.Tap tap => new TapGesture(scene.Camera.WorldToScreen(tap.AtWorld)),
             HintedStep.Carry carry => new ItemCarrier(Hints, carry.Item),
+            HintedStep.Hold hold => new HoldGesture(hold.Button, scene.Camera.WorldToScreen(hold.AtWorld)),
             _ => throw new ArgumentOutOfRangeException(nameof(step), step, "no gesture for this kind of step"),
         };
+        if (step is HintedStep.Hold) Hints.Doing($"holding {step.Name}");
         return Continue(scene, holding: true);
     }
 
