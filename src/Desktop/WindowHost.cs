@@ -43,6 +43,7 @@ internal sealed class WindowHost : IDisposable
     private readonly RunGoal _goal;
     private readonly PlayerBot? _bot;
     private readonly long? _shotEvery;
+    private long _lastTimedShot = -1;
     private readonly SettingsKeeper _settings;
     private readonly GamePause _pause = new();
     private readonly PauseFlow _pauseFlow;
@@ -186,7 +187,12 @@ internal sealed class WindowHost : IDisposable
             _cursor.Update(_world, menu, _ads.CoversGame, box, screenSize);
             DrawFrame(box);
             if (_ads.TakeChange()) _shots?.Request("ad");
-            if (_shotEvery is { } every && _world.Clock.Frame % every == 0) _shots?.Request("timer");
+            // Paused frames repeat their frame number: one timed picture per frame number, not one a loop.
+            if (_shotEvery is { } every && _world.Clock.Frame % every == 0 && _world.Clock.Frame != _lastTimedShot)
+            {
+                _lastTimedShot = _world.Clock.Frame;
+                _shots?.Request("timer");
+            }
             _shots?.AfterFrame(_screen.Texture, _world.Clock.Frame, _world.CurrentScene?.Name ?? "none");
             ReportFirstFrame();
         }

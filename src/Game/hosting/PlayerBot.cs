@@ -8,14 +8,16 @@ namespace CakeFactory.Game.Hosting;
 /// Plays a station the way a newcomer would: it reads the hinted step (<see cref="HintReader"/>), waits a short
 /// human delay once the same step has stood still that long, and does it with its <see cref="StepHands"/>,
 /// holding for as long as a step wants (a carried item until the drop took, a press-and-hold control until its
-/// work is done). It gives one pointer state per frame, so any host (headless or window)
-/// can use it.
+/// work is done). It gives one pointer state per frame, so any host (headless or window) can use it.
 /// </summary>
 public sealed class PlayerBot
 {
     private readonly StepHands _hands = new();
     private int _waitFrames;
     private Component? _seen;
+
+    /// <summary>How many bites the bot takes out of a tasting cake before it goes on.</summary>
+    public int Bites { get => _hands.Hints.Bites; init => _hands.Hints.Bites = value; }
 
     /// <summary>Frames the bot waits after it sees what to do before it acts (about 0.2 s at 60 fps).</summary>
     public int ReactionFrames { get; init; } = 12;

@@ -10,8 +10,9 @@ namespace CakeFactory.Game.Hosting;
 /// Reads what the hints ask for, the way a newcomer reads the screen. A shown hint hand over an enabled
 /// press-and-hold control asks to hold it; over an enabled tap button, for a tap of it; over a disabled one it
 /// means "wait for it" (no step). A hand over no tap button at all asks to carry the offered item. With no hand
-/// shown, a "next" button (or the menu's play "button") that has come to rest in view asks for a tap, else a
-/// press-and-hold control that shows in view asks to be held, else the offered item to be carried.
+/// shown, the tasting cake asks for <see cref="Bites"/> bites first (it has no hand to follow), then a "next" button
+/// (or the menu's play "button") that has come to rest in view asks for a tap, else a press-and-hold control that
+/// shows in view asks to be held, else the offered item to be carried.
 /// An item is offered when it carries an enabled <see cref="Drag"/>, its collider is on and its sprite shows:
 /// the one under the hint hand if there is one, else the first of the scene. An item whose press pointed the
 /// hand nowhere new is passed over until the hints change.
@@ -21,8 +22,16 @@ public sealed class HintReader
     /// <summary>What is tapped when no hand shows: a station's "next", the main menu's play button.</summary>
     private static readonly string[] ForwardButtons = ["next", "button"];
 
+    /// <summary>Where the cake is bitten, in turn: spread over the bite rectangle, inside its edges.</summary>
+    private static readonly (float U, float V)[] BiteSpots = [(0.25f, 0.55f), (0.5f, 0.35f), (0.72f, 0.6f), (0.4f, 0.8f)];
+
     private readonly HashSet<GameObject> _passedOver = [];
     private string _passedOverAt = "";
+    private Scene? _biteScene;
+    private int _bitesTaken;
+
+    /// <summary>How many bites are taken out of a tasting cake before going on.</summary>
+    public int Bites { get; set; } = 4;
 
     /// <summary>What the hint hand last showed, for a report of where a run stood.</summary>
     public string LastHint { get; private set; } = "no hint seen yet";
@@ -42,6 +51,7 @@ public sealed class HintReader
         }
 
         LastHint = "hand hidden";
+        if (CakeToBite(scene) is { } bite) return bite;
         if (RestingForwardButton(scene) is { } button) return new HintedStep.Tap(button, button.WorldCentre);
         if (ShownHoldControl(scene) is { } control) return new HintedStep.Hold(control, control.WorldCentre);
         return Offered(scene, null);
@@ -57,8 +67,30 @@ public sealed class HintReader
         return null;
     }
 
+    /// <summary>A bite of the cake has begun: the next one goes to the next spot.</summary>
+    internal void Bitten() => _bitesTaken++;
+
     /// <summary>Notes what the hands are doing, for the report of where a run stood.</summary>
     internal void Doing(string what) => LastHint = what;
+
+    /// <summary>The tasting cake while bites are still to be taken, at the next bite's spot.</summary>
+    private HintedStep.Bite? CakeToBite(Scene scene)
+    {
+        if (_biteScene != scene)
+        {
+            _biteScene = scene;
+            _bitesTaken = 0;
+        }
+        if (_bitesTaken >= Bites) return null;
+        foreach (var o in scene.Objects)
+        {
+            if (o.GetComponent<EatScript>() is not { Enabled: true } cake) continue;
+            var (u, v) = BiteSpots[_bitesTaken % BiteSpots.Length];
+            return new HintedStep.Bite(cake, new Vector2(
+                FinalScene.Left + u * (FinalScene.Right - FinalScene.Left), FinalScene.Bottom + v * (FinalScene.Top - FinalScene.Bottom)));
+        }
+        return null;
+    }
 
     private static HoldButton? ShownHoldControl(Scene scene)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Scenes;
+using CakeFactory.Game.Stations.Decoration;
 
 namespace CakeFactory.Game.Hosting;
 
@@ -17,6 +18,9 @@ public abstract record HintedStep(Component Target)
 
     /// <summary>Press and release the live tap button at a world point over it.</summary>
     public sealed record Tap(TapButton Button, Vector2 AtWorld) : HintedStep(Button);
+
+    /// <summary>Press and release on the tasting cake at a world point: a bite.</summary>
+    public sealed record Bite(EatScript Cake, Vector2 AtWorld) : HintedStep(Cake);
 
     /// <summary>Pick the offered item up and carry it to where its press points the hint hand.</summary>
     public sealed record Carry(BoxCollider Item) : HintedStep(Item);

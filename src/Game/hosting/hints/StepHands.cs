@@ -24,11 +24,13 @@ public sealed class StepHands
         _gesture = step switch
         {
             HintedStep.Tap tap => new TapGesture(scene.Camera.WorldToScreen(tap.AtWorld)),
+            HintedStep.Bite bite => new TapGesture(scene.Camera.WorldToScreen(bite.AtWorld)),
             HintedStep.Carry carry => new ItemCarrier(Hints, carry.Item),
             HintedStep.Hold hold => new HoldGesture(hold.Button, scene.Camera.WorldToScreen(hold.AtWorld)),
             _ => throw new ArgumentOutOfRangeException(nameof(step), step, "no gesture for this kind of step"),
         };
         if (step is HintedStep.Hold) Hints.Doing($"holding {step.Name}");
+        if (step is HintedStep.Bite) Hints.Bitten();
         return Continue(scene, holding: true);
     }
 
