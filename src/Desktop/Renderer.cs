@@ -15,6 +15,11 @@ namespace CakeFactory.Desktop;
 /// black of transparent texels (no dark fringes). Font glyphs are straight alpha and are drawn with a separate
 /// blend that keeps the target premultiplied too (<see cref="TargetBlend"/>), so the finished screen can be
 /// composited as one picture.
+/// On top of what the scene holds it draws the cues every station gets for free (<see cref="ControlFeedback"/>):
+/// a breathing glow behind each enabled tap button that glows (popping out as the control goes live), a squash
+/// of a control just tapped, a ripple under the hint hand's fingertip, and a ghost hand carrying a draggable item
+/// to its <see cref="DragHint"/> target while nothing is held and the hint hand is hidden. A picture with a
+/// pattern gets it scrolled over its filled part.
 /// </summary>
 internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
 {
@@ -22,9 +27,22 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     /// <summary>A picture or particle narrower or lower than this many pixels is not drawn at all.</summary>
     public const float MinDrawnPixels = 0.25f;
 
+    /// <summary>Sprites at or below this sort order are the scene's backdrop, which may be drawn beyond the view.</summary>
+    public const int BackdropOrder = -100;
+    public const string GlowArt = "glow_soft";
+    public const string RippleArt = "ripple_ring";
+    /// <summary>The ripple under the hint hand at its largest, in world units.</summary>
+    private const float RippleSize = 1.0f;
+    /// <summary>How far a glow reaches beyond its control's tap area, in world units on each side.</summary>
+    private const float GlowMargin = 0.15f;
+    /// <summary>How far a bar's pattern scrolls each second, in bar heights.</summary>
+    private const float PatternSpeed = 1.2f;
+
     private readonly DrawList _list = new();
     private readonly TargetBlend _blend = new();
     private readonly ScreenTarget _maskLayer = new();
+    private double _now;
+    private float _pixelsPerUnit;
 
     /// <summary>
     /// Draws every visible thing of the running scenes through <paramref name="camera"/> onto a target of the given
@@ -35,8 +53,9 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     public void Draw(World world, Camera camera, int targetWidth, int targetHeight, RenderTexture2D? target = null)
     {
         _list.Collect(world);
+        _now = world.Clock.TimeSeconds;
         var view = ViewMatrix(camera, targetWidth, targetHeight);
-        var pixelsPerUnit = targetHeight / camera.ViewHeight;
+        var pixelsPerUnit = _pixelsPerUnit = targetHeight / camera.ViewHeight;
         var layerDrawn = false;
 
         // A mirrored object (negative scale) turns its quad's winding round; it must still be drawn. The batch
@@ -57,6 +76,26 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
                 case UiText t: DrawText(t, item.World * view); break;
                 case ParticleEffect p: DrawParticles(p, view, pixelsPerUnit); break;
             }
+        }
+        DrawDragGhost(world, view);
+        _blend.End();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Only the backdrop (sprites at <see cref="BackdropOrder"/> or below), through a camera as wide as the window:
+    /// what fills the letterbox bars beyond the game screen. Nothing else is drawn, so machines parked out of view stay unseen.
+    /// </summary>
+    public void DrawBackdrop(World world, Camera wide, int targetWidth, int targetHeight)
+    {
+        _list.Collect(world);
+        var view = ViewMatrix(wide, targetWidth, targetHeight);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in _list.Items)
+        {
+            if (item.Order > BackdropOrder) break;
+            if (item.Component is Sprite s) DrawLook(s, item.Art, item.World * view, s.Tint);
         }
         _blend.End();
         Rlgl.EnableBackfaceCulling();
@@ -114,10 +153,20 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
 
     private void DrawSprite(Sprite s, string artName, Matrix3x2 toPixels, TargetBlend.Mode blend = TargetBlend.Mode.Premultiplied)
     {
-        var min = -s.Pivot * s.Size;
-        var max = (Vector2.One - s.Pivot) * s.Size;
-        DrawPicture(artName, toPixels, min, max, 1, s.Size, Premultiplied(s.Tint), blend);
+        if (s.GameObject.GetComponent<TapButton>() is { } tap)
+        {
+            if (tap.Enabled && tap.Glows) DrawGlow(tap, toPixels);
+            // The squash is about the object's own point (the sprite's pivot): a lever squashes onto its foot.
+            var squash = ControlFeedback.Squash(_now - tap.LastTapSeconds);
+            if (squash != Vector2.One) toPixels = Matrix3x2.CreateScale(squash) * toPixels;
+        }
+        else if (IsHintHand(s.GameObject.Name)) DrawRipple(Vector2.Transform(Vector2.Zero, toPixels));
+        DrawLook(s, artName, toPixels, s.Tint, blend);
     }
+
+    /// <summary>A sprite's picture placed by its pivot and size, in the given colour.</summary>
+    private void DrawLook(Sprite s, string artName, Matrix3x2 toPixels, Rgba tint, TargetBlend.Mode blend = TargetBlend.Mode.Premultiplied) =>
+        DrawPicture(artName, toPixels, -s.Pivot * s.Size, (Vector2.One - s.Pivot) * s.Size, 1, s.Size, Premultiplied(tint), blend);
 
     private void DrawImage(UiImage i, Matrix3x2 toPixels)
     {
@@ -126,7 +175,88 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         var min = -i.Size / 2;
         var max = new Vector2(min.X + i.Size.X * i.FillAmount, i.Size.Y / 2);
         DrawPicture(i.Art, toPixels, min, max, i.FillAmount, i.Size, Premultiplied(i.Tint));
+        if (i.Pattern is { } pattern) DrawPattern(pattern, toPixels, min, max, i.Size, Premultiplied(i.Tint));
     }
+
+    /// <summary>
+    /// A square tile repeated along the filled part and scrolled to the right with time. It keeps half a bar height
+    /// clear of each end, where a rounded bar curves away.
+    /// </summary>
+    private void DrawPattern(string pattern, Matrix3x2 toPixels, Vector2 min, Vector2 max, Vector2 fullSize, Color colour)
+    {
+        var height = fullSize.Y;
+        var from = min.X + height / 2;
+        var to = max.X - height / 2;
+        if (to <= from) return;
+        var tilePixels = PixelSize(toPixels, new Vector2(height, height));
+        if (tilePixels.Y < MinDrawnPixels || art.Get(pattern, tilePixels.X, tilePixels.Y) is not { } texture) return;
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        var shift = -(float)(_now * PatternSpeed % 1.0);
+        _blend.Use(TargetBlend.Mode.Premultiplied);
+        Quad(texture, toPixels, new Vector2(from, min.Y), new Vector2(to, max.Y), shift, shift + (to - from) / height, colour);
+    }
+
+    /// <summary>The soft breathing glow behind a live control, over its tap area, drawn just before the control itself.</summary>
+    private void DrawGlow(TapButton tap, Matrix3x2 toPixels)
+    {
+        var centre = Vector2.Transform(tap.Offset, toPixels);
+        var size = PixelSize(toPixels, tap.Size) + new Vector2(2 * GlowMargin * _pixelsPerUnit);
+        // Round enough to read as a glow, not a box, on a long thin control.
+        var side = MathF.Max(size.X, size.Y);
+        size = Vector2.Max(size, new Vector2(side * 0.75f));
+        var pulse = ControlFeedback.GlowStrength(_now);
+        var pop = ControlFeedback.GlowPop(_now - tap.EnabledSinceSeconds);
+        DrawCentred(GlowArt, centre, size * (0.94f + 0.06f * pulse + pop), MathF.Min(1, pulse + pop));
+    }
+
+    private void DrawRipple(Vector2 fingertip)
+    {
+        var (size, alpha) = ControlFeedback.Ripple(_now);
+        DrawCentred(RippleArt, fingertip, new Vector2(RippleSize * size * _pixelsPerUnit), alpha);
+    }
+
+    /// <summary>
+    /// The ghost hand: while nothing is held and the hint hand is hidden, it picks up the first draggable item that can
+    /// be taken (shown, its collider on) and carries a faint copy of it to the item's target, over and over.
+    /// </summary>
+    private void DrawDragGhost(World world, Matrix3x2 view)
+    {
+        if (world.Pointer.PressedObject is not null || world.CurrentScene?.Find("hand") is not { } handObject) return;
+        if (handObject.GetComponent<Sprite>() is not { } hand || hand.Visible) return;
+        foreach (var hint in _list.DragHints)
+        {
+            var item = hint.GameObject;
+            if (item.GetComponent<Sprite>() is not { Visible: true } look || item.GetComponent<BoxCollider>() is not { Enabled: true }) continue;
+            var (along, alpha) = ControlFeedback.DragGhost(_now);
+            if (alpha <= 0) return;
+            var from = new Vector2(item.Transform.Position.X, item.Transform.Position.Y);
+            var at = Matrix3x2.CreateTranslation(Vector2.Lerp(from, hint.Target, along)) * view;
+            DrawLook(look, look.Art, at, Rgba.White.WithAlpha(0.55f * alpha));
+            DrawLook(hand, hand.Art, at, Rgba.White.WithAlpha(alpha));
+            return;
+        }
+    }
+
+    /// <summary>A picture centred on a target point, <paramref name="sizePixels"/> big, at the given opacity.</summary>
+    private void DrawCentred(string artName, Vector2 centre, Vector2 sizePixels, float alpha)
+    {
+        if (alpha <= 0 || sizePixels.X < MinDrawnPixels || sizePixels.Y < MinDrawnPixels) return;
+        if (art.Get(artName, sizePixels.X, sizePixels.Y) is not { } texture) return;
+        _blend.Use(TargetBlend.Mode.Premultiplied);
+        // Pixel space runs y down, so the quad is given flipped to keep the picture upright.
+        var half = sizePixels / 2;
+        Quad(texture, Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(centre), -half, half, 0, 1, Premultiplied(Rgba.White.WithAlpha(alpha)));
+    }
+
+    /// <summary>The hint hand and its numbered siblings ("hand1" … "hand6").</summary>
+    private static bool IsHintHand(string name)
+    {
+        if (!name.StartsWith("hand", StringComparison.Ordinal)) return false;
+        foreach (var c in name.AsSpan(4))
+            if (!char.IsAsciiDigit(c)) return false;
+        return true;
+    }
+
 
     private void DrawPicture(string artName, Matrix3x2 toPixels, Vector2 min, Vector2 max, float u1, Vector2 fullSize, Color colour,
         TargetBlend.Mode blend = TargetBlend.Mode.Premultiplied)
@@ -136,7 +266,7 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         if (pixels.X < MinDrawnPixels || pixels.Y < MinDrawnPixels) return;
         if (art.Get(artName, pixels.X, pixels.Y) is not { } texture) return;
         _blend.Use(blend);
-        Quad(texture, toPixels, min, max, u1, colour);
+        Quad(texture, toPixels, min, max, 0, u1, colour);
     }
 
     private void DrawParticles(ParticleEffect effect, Matrix3x2 view, float pixelsPerUnit)
@@ -151,7 +281,7 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
             if (size <= 0 || colour.A <= 0) continue;
             var toPixels = Matrix3x2.CreateRotation(p.Spin * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(p.Position) * view;
             var half = new Vector2(size / 2);
-            Quad(texture, toPixels, -half, half, 1, Premultiplied(colour));
+            Quad(texture, toPixels, -half, half, 0, 1, Premultiplied(colour));
         }
     }
 
@@ -166,15 +296,15 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         font.Draw(t.Text, anchor, sizePx, rotation, t.Align, Straight(t.Colour), Straight(t.Outline));
     }
 
-    /// <summary>A textured quad from local <paramref name="min"/>..<paramref name="max"/>; texture v runs down the picture.</summary>
-    private static void Quad(Texture2D texture, in Matrix3x2 toPixels, Vector2 min, Vector2 max, float u1, Color colour)
+    /// <summary>A textured quad from local <paramref name="min"/>..<paramref name="max"/>, texture u from <paramref name="u0"/> to <paramref name="u1"/>; v runs down the picture.</summary>
+    private static void Quad(Texture2D texture, in Matrix3x2 toPixels, Vector2 min, Vector2 max, float u0, float u1, Color colour)
     {
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         Rlgl.Normal3f(0, 0, 1);
-        Vertex(toPixels, new Vector2(min.X, max.Y), 0, 0);
-        Vertex(toPixels, min, 0, 1);
+        Vertex(toPixels, new Vector2(min.X, max.Y), u0, 0);
+        Vertex(toPixels, min, u0, 1);
         Vertex(toPixels, new Vector2(max.X, min.Y), u1, 1);
         Vertex(toPixels, max, u1, 0);
         Rlgl.End();

@@ -39,6 +39,9 @@ internal sealed class WindowHost : IDisposable
     private readonly Renderer _renderer;
     private readonly AdOverlay _ads;
     private readonly ScreenTarget _screen = new();
+    private readonly LetterboxFill _bars = new();
+    /// <summary>The scene's camera widened to the whole window, for the backdrop in the bars.</summary>
+    private readonly Camera _windowCamera = new();
     private readonly World _world;
     private readonly RunGoal _goal;
     private readonly PlayerBot? _bot;
@@ -222,8 +225,29 @@ internal sealed class WindowHost : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
+        DrawBars(box);
         _screen.Blit(box);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Fills the window round the game screen: a dimmed blur of the screen, and over it the scene's backdrop where it
+    /// reaches beyond the view (the loading screen's runs as wide as a station's, so a hop shows no bars coming and going).
+    /// While a full-screen ad shows only the blur is drawn, which carries the ad's shade out to the edges.
+    /// </summary>
+    private void DrawBars(Letterbox box)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (box.Width >= width && box.Height >= height) return;
+        _bars.Draw(_screen, box, width, height);
+        if (_ads.ShowingFullScreen || _world.CurrentScene?.Camera is not { } camera) return;
+        var pixelsPerUnit = box.Height / camera.ViewHeight;
+        _windowCamera.HalfHeight = height / pixelsPerUnit / 2;
+        _windowCamera.Aspect = (float)width / height;
+        // The box is centred in whole pixels; half a pixel of rounding is not worth a seam.
+        _windowCamera.Centre = camera.Centre + new System.Numerics.Vector2(
+            (width / 2f - (box.X + box.Width / 2f)) / pixelsPerUnit, -(height / 2f - (box.Y + box.Height / 2f)) / pixelsPerUnit);
+        _renderer.DrawBackdrop(_world, _windowCamera, width, height);
     }
 
     /// <summary>Start-up time as a player feels it: from the process's start to the first picture shown.</summary>
@@ -239,6 +263,7 @@ internal sealed class WindowHost : IDisposable
     {
         _screen.Dispose();
         _renderer.Dispose();
+        _bars.Dispose();
         _art.Dispose();
         _font.Dispose();
         _audio?.Dispose();

@@ -20,6 +20,8 @@ internal sealed class AdOverlay(AdScreen ads, AdPainter paint)
     private sealed record Look(string Brand, string Tagline, string Button, string Art, Rgba Fill, Rgba Accent);
 
     private static readonly Rgba Ink = AdPainter.Hex("#2b1d3a");
+    /// <summary>The smallest letters an ad draws, in game-screen pixels (720 high): readable on a small window.</summary>
+    public const float MinTextPixels = 14;
     private static readonly Rgba Badge = AdPainter.Hex("#ffd23f");
 
     private static readonly Dictionary<AdNetworkKind, Look> Looks = new()
@@ -38,6 +40,8 @@ internal sealed class AdOverlay(AdScreen ads, AdPainter paint)
     private BannerAd? _pressedBanner;
     private FullScreenAd? _lastFront;
     private int _lastBannerCount;
+
+    public bool ShowingFullScreen => ads.FullScreen is not null;
 
     /// <summary>True once after a full-screen ad came to the front or banners came or went (a screenshot moment).</summary>
     public bool TakeChange()
@@ -91,8 +95,9 @@ internal sealed class AdOverlay(AdScreen ads, AdPainter paint)
     {
         if (ads.Banners.Count == 0 && ads.FullScreen is null) return;
         paint.Begin(screen, targetHeight);
-        foreach (var banner in ads.Banners) DrawBanner(banner, screen);
+        // A full-screen ad covers the banners: they would only show through its shade and margin.
         if (ads.FullScreen is { } ad) DrawFullScreen(ad, screen);
+        else foreach (var banner in ads.Banners) DrawBanner(banner, screen);
         paint.End();
     }
 
@@ -104,15 +109,15 @@ internal sealed class AdOverlay(AdScreen ads, AdPainter paint)
         var icon = r.Height - 12;
         paint.Picture(look.Art, new ScreenRect(r.X + 8, r.Y + 6, icon, icon));
         var textX = r.X + icon + 18;
-        paint.Text(look.Brand, new Vector2(textX, r.Y + r.Height * 0.34f), 19, TextAlign.Left, Rgba.White, Ink);
-        paint.Text(look.Tagline, new Vector2(textX, r.Y + r.Height * 0.72f), 12, TextAlign.Left, Ink, Rgba.Clear);
+        paint.Text(look.Brand, new Vector2(textX, r.Y + r.Height * 0.3f), 19, TextAlign.Left, Rgba.White, Ink);
+        paint.Text(look.Tagline, new Vector2(textX, r.Y + r.Height * 0.72f), MinTextPixels, TextAlign.Left, Ink, Rgba.Clear);
         if (r.Width > 400)
         {
             var button = new ScreenRect(r.X + r.Width - 150, r.Y + 9, 136, r.Height - 18);
             paint.Panel(button, 0.5f, look.Accent, Ink, 2.5f);
             paint.Text(look.Button, new Vector2(button.X + button.Width / 2, button.Y + button.Height / 2), 15, TextAlign.Centre, Ink, Rgba.Clear);
         }
-        AdMark(new Vector2(r.X + r.Width - (r.Width > 400 ? 176 : 30), r.Y + 4), small: true);
+        AdMark(new Vector2(r.X + r.Width - (r.Width > 400 ? 184 : 34), r.Y + 4), small: true);
     }
 
     private void DrawFullScreen(FullScreenAd ad, Vector2 screen)
@@ -136,7 +141,10 @@ internal sealed class AdOverlay(AdScreen ads, AdPainter paint)
         foreach (var (dx, dy, size) in Sparkles)
             paint.Picture("particle_sparkle", new ScreenRect(textX + dx - size / 2, card.Y + card.Height * 0.3f + dy - size / 2, size, size));
         paint.Text(look.Brand, new Vector2(textX, card.Y + card.Height * 0.3f), 64, TextAlign.Centre, Rgba.White, Ink);
-        paint.Text(look.Tagline, new Vector2(textX, card.Y + card.Height * 0.45f), 24, TextAlign.Centre, look.Accent, Ink);
+        // The tagline sits on a dark pill: white on ink reads at any card colour.
+        var tagline = new Vector2(textX, card.Y + card.Height * 0.45f);
+        paint.Box(new ScreenRect(tagline.X - 230, tagline.Y - 24, 460, 48), 1, Ink.WithAlpha(0.88f));
+        paint.Text(look.Tagline, tagline, 26, TextAlign.Centre, Rgba.White, Rgba.Clear);
         var action = AdLayout.Action(screen);
         paint.Panel(action, 0.5f, look.Accent, Ink, 4);
         paint.Text(look.Button, new Vector2(action.X + action.Width / 2, action.Y + action.Height / 2), 30, TextAlign.Centre, Ink, Rgba.Clear);
@@ -177,8 +185,8 @@ internal sealed class AdOverlay(AdScreen ads, AdPainter paint)
 
     private void AdMark(Vector2 topLeft, bool small)
     {
-        var size = small ? new Vector2(26, 16) : new Vector2(56, 34);
+        var size = small ? new Vector2(30, 19) : new Vector2(56, 34);
         paint.Panel(new ScreenRect(topLeft.X, topLeft.Y, size.X, size.Y), 0.35f, Badge, Ink, small ? 1.5f : 3);
-        paint.Text("Ad", topLeft + size / 2, small ? 11 : 22, TextAlign.Centre, Ink, Rgba.Clear);
+        paint.Text("Ad", topLeft + size / 2, small ? MinTextPixels : 22, TextAlign.Centre, Ink, Rgba.Clear);
     }
 }

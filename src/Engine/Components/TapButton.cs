@@ -19,6 +19,12 @@ public sealed class TapButton : Component
     public Vector2 Size { get; set; } = Vector2.One;
     public Vector2 Offset { get; set; }
     public bool Enabled { get; private set; }
+    /// <summary>Whether the renderer marks this control with a soft glow while it is enabled (the "back" button does not).</summary>
+    public bool Glows { get; set; } = true;
+    /// <summary>Game time of the last tap, for the squash the renderer gives a tapped control; never tapped: minus infinity.</summary>
+    public double LastTapSeconds { get; private set; } = double.NegativeInfinity;
+    /// <summary>Game time the control last went live, for the pop of its glow as the step before it completes.</summary>
+    public double EnabledSinceSeconds { get; private set; } = double.NegativeInfinity;
 
     public TapButton(string handlerName, int? argument, bool enabled)
     {
@@ -34,11 +40,16 @@ public sealed class TapButton : Component
 
     private void SetEnabled(bool enabled)
     {
+        if (enabled && !Enabled) EnabledSinceSeconds = Scene.World.Clock.TimeSeconds;
         Enabled = enabled;
         Scene.World.Trace.Button(GameObject.Name, enabled);
     }
 
-    internal void Tap() => _handler?.Invoke();
+    internal void Tap()
+    {
+        LastTapSeconds = Scene.World.Clock.TimeSeconds;
+        _handler?.Invoke();
+    }
 
     public bool Contains(Vector2 worldPoint) => Hit.Contains(Transform, Offset, Size, worldPoint);
 

@@ -13,6 +13,8 @@ public sealed class UiImage(string art) : Component
     public Vector2 Size { get; set; } = Vector2.One;
     public int SortOrder { get; set; }
     public Rgba Tint { get; set; } = Rgba.White;
+    /// <summary>Art tiled over the filled part and scrolled with time (a progress bar's moving stripes); none if null.</summary>
+    public string? Pattern { get; set; }
 
     /// <summary>Fraction shown, always within 0..1.</summary>
     public float FillAmount

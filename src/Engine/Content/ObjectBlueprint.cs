@@ -35,6 +35,7 @@ public sealed class ObjectBlueprint
     public ImageSpec? Image { get; set; }
     public TextSpec? Text { get; set; }
     public UiButtonSpec? UiButton { get; set; }
+    public Vector2? DragHintTarget { get; set; }
     public List<BehaviourSpec> Behaviours { get; } = [];
     public List<ObjectBlueprint> Children { get; } = [];
 
@@ -65,7 +66,7 @@ public sealed class ObjectBlueprint
         }
         if (Tap is { } t)
         {
-            var button = new TapButton(t.Handler, t.Argument, t.Enabled) { Size = t.Size ?? Sprite?.Size ?? Vector2.One, Offset = t.Offset };
+            var button = new TapButton(t.Handler, t.Argument, t.Enabled) { Size = t.Size ?? Sprite?.Size ?? Vector2.One, Offset = t.Offset, Glows = t.Glow };
             obj.AddComponentWhileLoading(button);
             taps.Add((button, t));
         }
@@ -81,7 +82,8 @@ public sealed class ObjectBlueprint
         if (Particles is { } p) obj.AddComponentWhileLoading(new ParticleEffect(p, seed));
         if (Animation is { } a) obj.AddComponentWhileLoading(new AnimationPlayer(a.Clip, a.Enabled));
         if (Image is { } img)
-            obj.AddComponentWhileLoading(new UiImage(img.Art) { Size = img.Size, SortOrder = img.Order, FillAmount = img.Fill, Tint = img.Tint });
+            obj.AddComponentWhileLoading(new UiImage(img.Art) { Size = img.Size, SortOrder = img.Order, FillAmount = img.Fill, Tint = img.Tint, Pattern = img.Pattern });
+        if (DragHintTarget is { } hint) obj.AddComponentWhileLoading(new DragHint { Target = hint });
         if (Text is { } txt)
         {
             var text = new UiText { Text = txt.Text, Size = txt.Size, Colour = txt.Colour, Outline = txt.Outline, Align = txt.Align, SortOrder = txt.Order };
@@ -107,12 +109,12 @@ public sealed class ObjectBlueprint
 }
 
 public sealed record SpriteSpec(string Art, Vector2 Size, Vector2 Pivot, int Order, Rgba Tint, bool Visible, SpriteMask Mask = SpriteMask.None);
-public sealed record TapSpec(string Handler, int? Argument, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin);
+public sealed record TapSpec(string Handler, int? Argument, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin, bool Glow = true);
 /// <summary>A press-and-hold control: the handler its press calls and the one its release calls.</summary>
 public sealed record HoldSpec(string Press, string Release, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin);
 public sealed record ColliderSpec(Vector2? Size, Vector2 Offset, bool Trigger, bool Enabled);
 public sealed record SoundSpec(string Clip, bool Loop, bool PlayOnStart);
-public sealed record ImageSpec(string Art, Vector2 Size, float Fill, int Order, Rgba Tint);
+public sealed record ImageSpec(string Art, Vector2 Size, float Fill, int Order, Rgba Tint, string? Pattern = null);
 public sealed record TextSpec(string Text, float Size, Rgba Colour, Rgba Outline, TextAlign Align, int Order, bool Enabled);
 public sealed record UiButtonSpec(string Handler, Vector2? Size, string? Target, Origin Origin, bool Interactable = true);
 

@@ -29,7 +29,7 @@ public sealed partial class SceneFile
     private static readonly string[] SceneKeys = ["scene", "buildIndex", "controller", "camera", "settings", "objects"];
     private static readonly string[] ObjectKeys =
         ["name", "template", "with", "position", "rotation", "scale", "tag", "active", "body", "sprite", "tap", "hold", "collider",
-         "sound", "particles", "animation", "image", "text", "button", "behaviours", "children", "into"];
+         "sound", "particles", "animation", "image", "text", "button", "dragHint", "behaviours", "children", "into"];
 
     private readonly ContentCatalog _catalog;
     private readonly Dictionary<string, YamlFile> _templates = new(StringComparer.Ordinal);
@@ -187,6 +187,7 @@ public sealed partial class SceneFile
         if (YamlFile.Get(map, "image") is { } im) obj.Image = ReadImage(f, f.Mapping(im, path + ".image"), path + ".image");
         if (YamlFile.Get(map, "text") is { } tx) obj.Text = ReadText(f, f.Mapping(tx, path + ".text"), path + ".text");
         if (YamlFile.Get(map, "button") is { } bn) obj.UiButton = ReadUiButton(f, f.Mapping(bn, path + ".button"), path + ".button");
+        if (YamlFile.Get(map, "dragHint") is { } dh) obj.DragHintTarget = ReadDragHint(f, f.Mapping(dh, path + ".dragHint"), path + ".dragHint");
 
         if (YamlFile.Get(map, "behaviours") is { } bs)
             foreach (var b in f.Sequence(bs, path + ".behaviours"))
@@ -231,12 +232,18 @@ public sealed partial class SceneFile
 
     private static TapSpec ReadTap(YamlFile f, YamlMappingNode m, string path)
     {
-        f.OnlyKeys(m, path, "handler", "arg", "enabled", "size", "offset", "target");
+        f.OnlyKeys(m, path, "handler", "arg", "enabled", "size", "offset", "target", "glow");
         int? arg = YamlFile.Get(m, "arg") is { } a ? f.Integer(a, path + ".arg") : null;
         return new TapSpec(f.Text(m, "handler", path), arg, f.Flag(m, "enabled", false, path),
             YamlFile.Get(m, "size") is { } s ? Vec2(f, s, path + ".size") : null,
             YamlFile.Get(m, "offset") is { } o ? Vec2(f, o, path + ".offset") : Vector2.Zero,
-            f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path));
+            f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path), f.Flag(m, "glow", true, path));
+    }
+
+    private static Vector2 ReadDragHint(YamlFile f, YamlMappingNode m, string path)
+    {
+        f.OnlyKeys(m, path, "target");
+        return Vec2(f, f.Required(m, "target", path), path + ".target");
     }
 
     private static HoldSpec ReadHold(YamlFile f, YamlMappingNode m, string path)
@@ -327,9 +334,10 @@ public sealed partial class SceneFile
 
     private ImageSpec ReadImage(YamlFile f, YamlMappingNode m, string path)
     {
-        f.OnlyKeys(m, path, "art", "size", "fill", "order", "tint");
+        f.OnlyKeys(m, path, "art", "size", "fill", "order", "tint", "pattern");
         return new ImageSpec(Art(f, m, path), Vec2(f, f.Required(m, "size", path), path + ".size"), f.Number(m, "fill", 1, path),
-            f.Integer(m, "order", 0, path), YamlFile.Get(m, "tint") is { } t ? Colour(f, t, path + ".tint") : Rgba.White);
+            f.Integer(m, "order", 0, path), YamlFile.Get(m, "tint") is { } t ? Colour(f, t, path + ".tint") : Rgba.White,
+            YamlFile.Get(m, "pattern") is not null ? Art(f, m, path, "pattern") : null);
     }
 
     private static TextSpec ReadText(YamlFile f, YamlMappingNode m, string path)
@@ -385,10 +393,10 @@ public sealed partial class SceneFile
         return entry;
     }
 
-    private string Art(YamlFile f, YamlMappingNode m, string path)
+    private string Art(YamlFile f, YamlMappingNode m, string path, string key = "art")
     {
-        var art = f.Text(m, "art", path);
-        return _catalog.Art.Contains(art) ? art : throw f.Error(f.Required(m, "art", path), path + ".art", $"unknown art '{art}'");
+        var art = f.Text(m, key, path);
+        return _catalog.Art.Contains(art) ? art : throw f.Error(f.Required(m, key, path), $"{path}.{key}", $"unknown art '{art}'");
     }
 
     private static Vector2 Vec2(YamlFile f, YamlNode n, string path)

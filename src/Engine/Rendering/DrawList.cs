@@ -17,13 +17,17 @@ public readonly record struct DrawItem(DrawKind Kind, Component Component, Matri
 public sealed class DrawList
 {
     private readonly List<DrawItem> _items = [];
+    private readonly List<DragHint> _dragHints = [];
     private int _sequence;
 
     public ListView<DrawItem> Items => new(_items);
+    /// <summary>The drag hints of the current scene's active objects, in scene order.</summary>
+    public ListView<DragHint> DragHints => new(_dragHints);
 
     public void Collect(World world)
     {
         _items.Clear();
+        _dragHints.Clear();
         _sequence = 0;
         if (world.CurrentScene is { } scene) CollectScene(scene);
         CollectScene(world.PersistentScene);
@@ -61,6 +65,9 @@ public sealed class DrawList
                     break;
                 case UiText { Enabled: true } x:
                     _items.Add(new DrawItem(DrawKind.Text, x, world, "", x.SortOrder, _sequence++));
+                    break;
+                case DragHint h:
+                    _dragHints.Add(h);
                     break;
             }
         }

@@ -96,7 +96,12 @@ public abstract class StationScript : Behaviour
 
     protected void Slide(string name, float y, float timeSeconds = 2) => Move(name, TweenRecipes.SlideY(y, timeSeconds));
     protected void Slide(GameObject? obj, float y, float timeSeconds = 2) => Move(obj, TweenRecipes.SlideY(y, timeSeconds));
-    protected void NextDropIn(float y) => Move(Next, TweenRecipes.NextDropIn(y));
+    /// <summary>Drops "next" in; the chime of the next-button template rings as it lands (a scene without one stays silent).</summary>
+    protected void NextDropIn(float y)
+    {
+        Move(Next, TweenRecipes.NextDropIn(y));
+        if (Find("nextchime") is not null) Play("nextchime");
+    }
     protected void LeverOn(string name) => RotateTo(name, TweenRecipes.LeverOn);
     protected void LeverOff(string name) => RotateTo(name, TweenRecipes.LeverOff);
     protected void WheelSpin(string name) => RotateBy(name, TweenRecipes.WheelSpin);

@@ -142,6 +142,45 @@ public class SceneFileTests
         if (name != "broken yaml") Assert.StartsWith("panel", e.ObjectPath);
     }
 
+    private const string Looks = """
+        scene: looks
+        buildIndex: 6
+        controller: ctl
+        objects:
+          - name: ctl
+            behaviours: [Panel]
+          - name: back
+            sprite: { art: knob, size: [1, 1] }
+            tap: { handler: press, glow: false }
+          - name: bar
+            image: { art: bg, size: [4, 0.5], pattern: knob }
+          - name: item
+            sprite: { art: knob, size: [1, 1] }
+            dragHint: { target: [3, -1] }
+        """;
+
+    /// <summary>What only the renderer reads still comes from the file and is checked like the rest.</summary>
+    [Fact]
+    public void Cue_values_reach_their_components()
+    {
+        var blueprint = SceneFile.Parse("looks.yaml", Looks, Catalog());
+        var w = new TestWorld(new CodeScene("looks", 6, blueprint.Populate));
+        Assert.False(w.Scene.Find("back")!.GetComponent<TapButton>()!.Glows);
+        Assert.Equal("knob", w.Scene.Find("bar")!.GetComponent<UiImage>()!.Pattern);
+        Assert.Equal(new System.Numerics.Vector2(3, -1), w.Scene.Find("item")!.GetComponent<DragHint>()!.Target);
+    }
+
+    [Theory]
+    [InlineData("pattern: knob", "pattern: stripes", 11, "unknown art 'stripes'")]
+    [InlineData("dragHint: { target: [3, -1] }", "dragHint: { goal: [3, -1] }", 14, "unknown key 'goal'")]
+    [InlineData("glow: false", "glow: dim", 9, "'dim' is not true or false")]
+    public void A_wrong_cue_value_is_refused_on_its_line(string find, string replace, int line, string words)
+    {
+        var e = Assert.Throws<ContentException>(() => SceneFile.Parse("looks.yaml", Looks.Replace(find, replace), Catalog()));
+        Assert.Contains(words, e.Message);
+        Assert.Equal(line, e.Line);
+    }
+
     private const string Rail = """
         scene: rail
         buildIndex: 5

@@ -67,15 +67,36 @@ public class PointerAndTriggerTests
     public void Taps_reach_enabled_buttons_only(bool enabled, bool releaseOver, int taps)
     {
         var count = 0;
+        TapButton? button = null;
         var w = TestWorld.With(s =>
         {
-            var b = new TapButton("h", null, enabled) { Size = Vector2.One };
+            var b = button = new TapButton("h", null, enabled) { Size = Vector2.One };
             s.CreateObject("switch").AddComponentWhileLoadingForTest(b);
             b.Bind(() => count++);
         });
         w.Step(At(w, Vector2.Zero, true, true, false));
         w.Step(At(w, releaseOver ? new Vector2(0.2f, 0.2f) : new Vector2(3, 0), false, false, true));
         Assert.Equal(taps, count);
+        // The renderer's squash starts from the game time of a tap that reached the button, and only then.
+        Assert.Equal(taps == 1 ? w.World.Clock.TimeSeconds : double.NegativeInfinity, button!.LastTapSeconds);
+    }
+
+    [Fact]
+    public void A_button_remembers_when_it_last_went_live_and_not_when_it_was_enabled_again_while_live()
+    {
+        TapButton? button = null;
+        var w = TestWorld.With(s => s.CreateObject("switch").AddComponentWhileLoadingForTest(button = new TapButton("h", null, false)));
+        Assert.Equal(double.NegativeInfinity, button!.EnabledSinceSeconds);
+        w.Step(3);
+        button.Enable();
+        var live = w.World.Clock.TimeSeconds;
+        w.Step(2);
+        button.Enable();
+        Assert.Equal(live, button.EnabledSinceSeconds);
+        button.Disable();
+        w.Step();
+        button.Enable();
+        Assert.Equal(w.World.Clock.TimeSeconds, button.EnabledSinceSeconds);
     }
 
     [Fact]

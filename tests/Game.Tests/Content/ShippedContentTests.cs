@@ -92,7 +92,7 @@ public class ShippedContentTests
             File.WriteAllLines(scene1, lines);
             var e = Assert.Throws<ContentException>(() => GameContent.Load(copy));
             // The button comes from a template: the message names the use in the scene and the template's line.
-            Assert.StartsWith($"batter/firstbowl.yaml:{at} > templates/next-button.yaml:7: scene1/next.tap", e.Message);
+            Assert.StartsWith($"batter/firstbowl.yaml:{at} > templates/next-slot.yaml:10 > templates/next-button.yaml:9: scene1/nextslot/next.tap", e.Message);
             Assert.Contains("no handler 'play9'", e.Message);
         }
         finally

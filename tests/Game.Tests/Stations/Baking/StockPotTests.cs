@@ -41,6 +41,21 @@ public class StockPotTests() : StationChainTests("scene4", Steps)
         Assert.Equal(5, LoadingScene.SceneNumber);
     }
 
+    /// <summary>The burner burns exactly while the stove is on; the drain pours into the bucket while the pot empties.</summary>
+    [Fact]
+    public void The_flame_burns_from_knob_on_to_knob_off_and_the_drain_runs_into_the_bucket_until_the_pot_is_empty()
+    {
+        var play = Play;
+        var (on, off, valve) = (play.Tap(1), play.Tap(2), play.Tap(3));
+        var flame = play.Trace.Of("particles").Where(e => e.Object == "flame").ToList();
+        Assert.Equal([(on.Frame, true), (off.Frame, false)], flame.Select(e => (e.Frame, e.On)));
+        var drain = play.Trace.Of("particles").Where(e => e.Object == "drainstream").ToList();
+        Assert.Equal([true, false], drain.Select(e => e.On));
+        // It starts with the drain, 2 s after the valve turns, and stops as the 2 s drain ends.
+        Assert.InRange(drain[0].Time - valve.Time, 2 - Frame, 2 + 1.5 * Frame);
+        Assert.InRange(drain[1].Time - drain[0].Time, 2 - Frame, 2 + 1.5 * Frame);
+    }
+
     [Fact]
     public void The_drain_shrinks_the_cooked_layer_once_in_two_seconds_keeps_the_raw_layer_hidden_and_brings_next_after_it()
     {
@@ -63,6 +78,10 @@ public class StockPotTests() : StationChainTests("scene4", Steps)
         Assert.Equal(restY, next.Transform.LocalPosition.Y);
         host.Step(2);
         Assert.Equal(0, layer2.Transform.LocalScale.Y);
+        // What left the pot is in the bucket: its surface is full and shows.
+        var bucket = host.Scene.Find("bucketfill")!;
+        Assert.Equal(1, bucket.Transform.LocalScale.X, 3);
+        Assert.Equal(1, bucket.GetComponent<Sprite>()!.Tint.A);
         Assert.True(host.Scene.Tweens.IsRunning(next, TweenKind.Move));
         host.Step(120);
         Assert.False(host.Scene.Tweens.IsRunning(next, TweenKind.Move));
