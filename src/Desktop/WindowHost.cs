@@ -233,14 +233,14 @@ internal sealed class WindowHost : IDisposable
     /// <summary>
     /// Fills the window round the game screen: a dimmed blur of the screen, and over it the scene's backdrop where it
     /// reaches beyond the view (the loading screen's runs as wide as a station's, so a hop shows no bars coming and going).
-    /// While a full-screen ad shows only the blur is drawn, which carries the ad's shade out to the edges.
+    /// While a full-screen ad or the pause menu shows only the blur is drawn, which carries their shade out to the edges.
     /// </summary>
     private void DrawBars(Letterbox box)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (box.Width >= width && box.Height >= height) return;
         _bars.Draw(_screen, box, width, height);
-        if (_ads.ShowingFullScreen || _world.CurrentScene?.Camera is not { } camera) return;
+        if (_ads.ShowingFullScreen || _pauseFlow.Menu.IsOpen || _world.CurrentScene?.Camera is not { } camera) return;
         var pixelsPerUnit = box.Height / camera.ViewHeight;
         _windowCamera.HalfHeight = height / pixelsPerUnit / 2;
         _windowCamera.Aspect = (float)width / height;
