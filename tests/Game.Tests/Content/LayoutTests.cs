@@ -34,9 +34,23 @@ public class LayoutTests
             [("*", "belt3")] = "the belt runs on beyond both walls",
             [("*", "belt4")] = "the belt runs on beyond both walls",
             [("scene8", "liftercolumn")] = "the lifter's column runs up into the ceiling girder, which hides its top",
+            // The steamer's and the box press's next items wait on the belt close behind, peeking in at the wall.
+            [("scene7", "cake")] = "the next cake waits on the belt, coming in at the wall",
+            [("scene7", "mould")] = "the next tin waits on the belt, coming in at the wall",
+            [("scene7", "mouldglass")] = "the next tin waits on the belt, coming in at the wall",
+            [("scene11", "cake")] = "the next cake waits on the belt, coming in at the wall",
+            [("scene10", "packingtable")] = "the packing table runs on beyond both walls and below the view",
+            [("Dilivery", "cloud1")] = "the clouds drift across the sky and out of it",
         };
 
-    public static TheoryData<string> Stations => ["scene1", "scene2new", "scene2", "scene3", "scene4", "scene5", "scene6", "scene8"];
+    /// <summary>Scenes whose "next" lands in a place of its own, with the reason.</summary>
+    private static readonly IReadOnlyDictionary<string, string> NextElsewhere = new Dictionary<string, string>
+    {
+        ["Dilivery"] = "the truck's 'next' drops to a fixed height in the world, into the sky above the shop it drove to",
+    };
+
+    public static TheoryData<string> Stations => ["scene1", "scene2new", "scene2", "scene3", "scene4", "scene5", "scene6", "scene8",
+        "scene11", "Dilivery", "scene7", "scene10"];
 
     public static TheoryData<string> StillScenes => ["mainmenu", "LoadingScene"];
 
@@ -65,7 +79,8 @@ public class LayoutTests
         Assert.NotEmpty(play.Taps);
         Assert.Empty(cuts);
         Assert.NotNull(nextLanded);
-        Assert.True(Vector2.Distance(NextSlot, nextLanded.Value) < 1, $"{scene}: 'next' landed at {nextLanded} pixels, not in its slot {NextSlot}");
+        if (!NextElsewhere.ContainsKey(scene))
+            Assert.True(Vector2.Distance(NextSlot, nextLanded.Value) < 1, $"{scene}: 'next' landed at {nextLanded} pixels, not in its slot {NextSlot}");
         if (back is { } b) Assert.True(Vector2.Distance(BackSlot, b) < 1, $"{scene}: 'prev' sits at {b} pixels, not in its slot {BackSlot}");
     }
 
