@@ -31,4 +31,21 @@ public static class FixedLines
     public const string LeverReadyAgain = "hand true";
     public const string CakePickedOrDropped = "124512";
     public const string CreamMachineLetGo = "heyyyyyyyyyyyyyyyyy";
+
+    // The decoration line.
+    /// <summary>A belt step begins; the counter follows in the same line.</summary>
+    public const string BeltStepCounter = "clickkkk";
+    public const string BeltStepBegins = "mouldddddd";
+    public const string LeverRunsBelt = "In flag27 true";
+    public const string LeverStopsBelt = "In flag27 false";
+    public const string PartOffered = "counter++";
+    public const string LineMachineArriving = "entryyyyy";
+    public const string GlazeMachineComing = "rammm";
+    public const string FirstGlazeDone = "Indelay";
+    public const string SecondGlazeDone = "Indelay4";
+    public const string BiscuitMachineLeaving = "bisct";
+    public const string BagControlTapped = "select pipe";
+    /// <summary>The bag taken up for piping, and the pink machine chosen in the machine choice: the same words.</summary>
+    public const string PinkMachineChosen = "pink machine";
+    public const string MachineChosen = "select machine";
 }

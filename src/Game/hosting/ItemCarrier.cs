@@ -8,9 +8,11 @@ namespace CakeFactory.Game.Hosting;
 /// <summary>
 /// Carries one item for drag-and-drop. It presses at the middle of the item's collider and looks at the hint
 /// hands on the next frame: the hand that the press showed or moved marks the target. It then drags the item
-/// there along an eased path over <see cref="DragFrames"/> frames and holds it until the drop took (the item's
-/// collider went off or its sprite was hidden, or a hint hand changed), the hands stop holding (after at least
-/// <see cref="MinHoldFrames"/>), or <see cref="MaxHoldFrames"/> passed, and lets go. An item whose press moves
+/// there along an eased path over <see cref="DragFrames"/> frames, so that the item's working end (the collider of
+/// its first child that has one, such as a machine's nozzle; else the grab point) arrives under the fingertip, and
+/// holds it until the drop took (the item's collider went off or its sprite was hidden, a hint hand changed, or a
+/// target under the fingertip closed), the hands stop holding (after at least <see cref="MinHoldFrames"/>), or
+/// <see cref="MaxHoldFrames"/> passed, and lets go. A pouring machine is thus held for its whole fill. An item whose press moves
 /// no hand is let go at once and passed over by the <see cref="HintReader"/> until the hints change.
 /// </summary>
 internal sealed class ItemCarrier : IGesture
@@ -24,6 +26,7 @@ internal sealed class ItemCarrier : IGesture
     private Vector2 _to, _at;
     private int _frame;
     private string _hintsAtPress = "";
+    private readonly List<BoxCollider> _targets = [];
 
     public ItemCarrier(HintReader hints, BoxCollider collider)
     {
@@ -53,9 +56,10 @@ internal sealed class ItemCarrier : IGesture
                     _hints.PassOver(scene, _item);
                     return LetGo(scene);
                 }
-                var tip = hand.Transform.Position;
-                _to = new Vector2(tip.X, tip.Y);
+                var tip = new Vector2(hand.Transform.Position.X, hand.Transform.Position.Y);
+                _to = tip + (_from - WorkingEnd());
                 _hintsAtPress = HintHands.Snapshot(scene);
+                NoteTargets(scene, tip);
                 _step = Step.Dragging;
                 _frame = 0;
                 goto case Step.Dragging;
@@ -87,7 +91,33 @@ internal sealed class ItemCarrier : IGesture
         _item.IsDestroyed
         || _item.GetComponent<BoxCollider>() is not { Enabled: true }
         || _item.GetComponent<Sprite>() is not { Visible: true }
-        || HintHands.Snapshot(scene) != _hintsAtPress;
+        || HintHands.Snapshot(scene) != _hintsAtPress
+        || _targets.Exists(t => !t.Enabled);
+
+    /// <summary>Where the item does its work: the middle of its first child's collider, or its own grab point.</summary>
+    private Vector2 WorkingEnd()
+    {
+        foreach (var child in _item.Transform.Children)
+            if (child.GameObject.GetComponent<BoxCollider>() is { } end) return end.WorldCentre;
+        return _from;
+    }
+
+    /// <summary>The open drop targets under the fingertip; one of them closing means the drop took.</summary>
+    private void NoteTargets(Scene scene, Vector2 tip)
+    {
+        _targets.Clear();
+        foreach (var o in scene.Objects)
+            if (!Carried(o) && o.GetComponent<BoxCollider>() is { Enabled: true, IsTrigger: true } target && target.Contains(tip))
+                _targets.Add(target);
+    }
+
+    /// <summary>The carried item or one of its parts.</summary>
+    private bool Carried(GameObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.GameObject == _item) return true;
+        return false;
+    }
 
     private static PointerState At(Scene scene, Vector2 world, bool pressed, bool held, bool released) =>
         new(scene.Camera.WorldToScreen(world), pressed, held, released);

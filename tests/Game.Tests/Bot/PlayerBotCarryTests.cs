@@ -61,4 +61,57 @@ public class PlayerBotCarryTests
         Assert.Equal(["lever"], bot.Tapped);
         Assert.Equal(["call"], game.Part<SequenceProbe>("scene9").Started);
     }
+
+    [Fact]
+    public void A_hand_on_an_item_means_carry_it_by_its_working_end_and_let_go_as_soon_as_the_target_under_it_closes()
+    {
+        var gm = GameManager.Instance;
+        (gm.ctr, gm.ctrm) = (0, 1);
+        // The bag's own tap control, already used, still lies under the hand: the bag is what is offered there.
+        var game = new FixtureGame("""
+            scene: fixture
+            buildIndex: 20
+            objects:
+              - { name: hand, position: [3.5, -1.5], sprite: { art: hand, size: [0.5, 0.5] } }
+              - { name: drip2, sound: { clip: drip2 } }
+              - name: pipe1
+                position: [3.0, -2.0]
+                body: true
+                sprite: { art: bag, size: [1, 1], pivot: [0, 0] }
+                collider: { size: [0.6, 0.6], offset: [0.5, 0.5] }
+                tap: { handler: call, target: scene9, size: [0.6, 0.6], offset: [0.5, 0.5] }
+                behaviours: [Drag]
+                children:
+                  - { name: nosel1, collider: { size: [0.1, 0.1] } }
+              - { name: scene9, behaviours: [SequenceProbe] }
+              - name: cone1
+                tag: cones
+                position: [0.1, 0.33]
+                scale: [1, 0.02]
+                sprite: { art: cone, size: [0.3, 0.3] }
+                collider: { size: [0.26, 0.3], trigger: true, enabled: false }
+                behaviours: [Colliderscript1]
+                children:
+                  - { name: sparkle1, particles: { rate: 0, burst: 3 } }
+              - name: cone2
+                tag: cones
+                position: [0.32, 0.33]
+                scale: [1, 0.02]
+                sprite: { art: cone, size: [0.3, 0.3] }
+                collider: { size: [0.26, 0.3], trigger: true, enabled: false }
+                behaviours: [Colliderscript1]
+                children:
+                  - { name: sparkle2, particles: { rate: 0, burst: 3 } }
+            """, r => r.Register<SequenceProbe>());
+        var bot = new PlayerBot();
+        Play(game, bot, 150);
+
+        Assert.Equal(3, gm.ctrm);
+        Assert.Equal(["pipe1", "pipe1"], bot.Carried.Take(2));
+        Assert.Empty(bot.Tapped);
+        // Each hold ended within a few frames of its cone being piped, not at the long limit.
+        var presses = game.Trace.Of("press").ToList();
+        var releases = game.Trace.Of("release").ToList();
+        Assert.All(releases.Take(2).Zip(presses), p => Assert.InRange(p.First.Frame - p.Second.Frame, 20, 30));
+    }
 }

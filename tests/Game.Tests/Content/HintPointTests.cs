@@ -55,6 +55,6 @@ public class HintPointTests
 
     [Fact]
     public void Every_station_with_taps_names_its_points() =>
-        Assert.Superset(new HashSet<string> { "scene1", "scene2", "scene2new", "scene3", "scene4", "scene5", "scene6", "scene7", "scene8", "scene11", "Dilivery" },
+        Assert.Superset(new HashSet<string> { "scene1", "scene2", "scene2new", "scene3", "scene4", "scene5", "scene6", "scene7", "scene8", "scene9", "scene11", "Dilivery" },
             Points().Select(r => (string)r[0]).ToHashSet());
 }

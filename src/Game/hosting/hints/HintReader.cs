@@ -9,11 +9,13 @@ namespace CakeFactory.Game.Hosting;
 /// <summary>
 /// Reads what the hints ask for, the way a newcomer reads the screen. A shown hint hand over an enabled
 /// press-and-hold control asks to hold it; over an enabled tap button, for a tap of it; over a disabled one it
-/// means "wait for it" (no step). A hand over no tap button at all asks to carry the offered item. With no hand
+/// means "wait for it" (no step), unless an item that may be carried lies under it. A hand over no tap button at all
+/// asks to carry the offered item. With no hand
 /// shown, the tasting cake asks for <see cref="Bites"/> bites first (it has no hand to follow), then a "next" button
 /// (or the menu's play "button") that has come to rest in view asks for a tap, else a press-and-hold control that
 /// shows in view asks to be held, else the offered item to be carried.
-/// An item is offered when it carries an enabled <see cref="Drag"/>, its collider is on and its sprite shows:
+/// An item is offered when it carries an enabled <see cref="Drag"/>, its collider is on and in view (a press outside
+/// the view reaches nothing), its sprite shows and it is not being moved into place (a machine still coming down):
 /// the one under the hint hand if there is one, else the first of the scene. An item whose press pointed the
 /// hand nowhere new is passed over until the hints change.
 /// </summary>
@@ -46,8 +48,10 @@ public sealed class HintReader
             var tip = new Vector2(p.X, p.Y);
             LastHint = $"{hand.Name} at ({hand.Transform.LocalPosition.X:0.###}, {hand.Transform.LocalPosition.Y:0.###})";
             if (world.TopmostHoldButton(tip) is { } hold) return new HintedStep.Hold(hold, tip);
-            if (world.TopmostTapButton(tip, includeDisabled: true) is null) return Offered(scene, tip);
-            return world.TopmostTapButton(tip) is { } live ? new HintedStep.Tap(live, tip) : null;
+            if (world.TopmostTapButton(tip) is { } live) return new HintedStep.Tap(live, tip);
+            // A hand on an item that may be carried means carry it, even over a control already used.
+            if (Offered(scene, tip, underTipOnly: true) is { } under) return under;
+            return world.TopmostTapButton(tip, includeDisabled: true) is null ? Offered(scene, tip) : null;
         }
 
         LastHint = "hand hidden";
@@ -108,7 +112,7 @@ public sealed class HintReader
         _passedOverAt = HintHands.Snapshot(scene);
     }
 
-    private HintedStep.Carry? Offered(Scene scene, Vector2? handTip)
+    private HintedStep.Carry? Offered(Scene scene, Vector2? handTip, bool underTipOnly = false)
     {
         if (HintHands.Snapshot(scene) != _passedOverAt) _passedOver.Clear();
         BoxCollider? first = null;
@@ -117,16 +121,18 @@ public sealed class HintReader
             if (!o.ActiveInHierarchy || _passedOver.Contains(o)) continue;
             if (o.GetComponent<Drag>() is not { Enabled: true }) continue;
             if (o.GetComponent<Sprite>() is not { Visible: true }) continue;
-            if (o.GetComponent<BoxCollider>() is not { Enabled: true } collider) continue;
+            if (o.GetComponent<BoxCollider>() is not { Enabled: true } collider || !InView(scene, collider.WorldCentre)) continue;
+            if (scene.Tweens.IsRunning(o, TweenKind.Move)) continue;
             if (handTip is { } tip && collider.Contains(tip)) return new HintedStep.Carry(collider);
             first ??= collider;
         }
-        return first is null ? null : new HintedStep.Carry(first);
+        return first is null || underTipOnly ? null : new HintedStep.Carry(first);
     }
 
-    private static bool InView(Scene scene, GameObject obj)
+    private static bool InView(Scene scene, GameObject obj) => InView(scene, new Vector2(obj.Transform.Position.X, obj.Transform.Position.Y));
+
+    private static bool InView(Scene scene, Vector2 p)
     {
-        var p = obj.Transform.Position;
         var cam = scene.Camera;
         return MathF.Abs(p.X - cam.Centre.X) < cam.ViewWidth / 2 && MathF.Abs(p.Y - cam.Centre.Y) < cam.ViewHeight / 2;
     }

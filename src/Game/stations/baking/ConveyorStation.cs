@@ -53,9 +53,11 @@ public abstract class ConveyorStation : ConveyorMachine
     /// <param name="BeltSeconds">How long the belt takes to reach an item's stop.</param>
     /// <param name="LeverSound">What the lever sounds like when tapped.</param>
     /// <param name="BeltY">The belt's local y, when a station's belt moves name it as well as x; null: x only.</param>
+    /// <param name="FirstMoveSeconds">How long the belt takes to the first item's stop, if not <paramref name="BeltSeconds"/>.</param>
     protected sealed record BeltLine(
         float[] Stops, HintPoint LeverHand, HintPoint MachineHand, string MachineSequence,
-        string? StopPuff, string? StartSparkle, float BeltSeconds = 1, string LeverSound = ButtonSound, float? BeltY = null);
+        string? StopPuff, string? StartSparkle, float BeltSeconds = 1, string LeverSound = ButtonSound, float? BeltY = null,
+        float? FirstMoveSeconds = null);
 
     protected abstract BeltLine Line { get; }
 
@@ -77,6 +79,7 @@ public abstract class ConveyorStation : ConveyorMachine
     {
         if (CurrentStop() is not { } x) return;
         if (Line.BeltY is { } y) MoveBelt(x, y);
+        else if (GameManager.Instance.counter == 0 && Line.FirstMoveSeconds is { } first) Move(Belt, TweenRecipes.SlideX(x, first));
         else MoveBelt(x);
         Play(ConveyorSound);
         ArmLever();

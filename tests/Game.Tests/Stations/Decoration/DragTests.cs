@@ -133,6 +133,9 @@ public class DragTests
         new(9, "pinkmachine", 0, 0, 1, 1.2f, -0.64f, null),
         new(9, "pinkmachine", 0, 2, 1, 1.2f, 1.17f, null),
         new(9, "pinkmachine", 0, 3, 1, null, null, null),
+        // The second and third layers' machines show their own targets, whatever the counters say.
+        new(9, "circle", 0, 0, 1, 1.2f, 0.22f, null),
+        new(9, "lpinkmac", 0, 0, 1, 1.2f, 1.17f, null),
         new(3, "drag1", 0, 0, 1, 5.61f, -1.26f, null),
         new(3, "drag2", 0, 0, 1, 5.28f, -1.31f, null),
         new(3, "drag3", 0, 0, 1, 5.09f, -1.34f, null),
@@ -204,8 +207,8 @@ public class DragTests
         new(9, "creammachine", "", 1, HandAfter.Parked, true, "cp", LogLine: "heyyyyyyyyyyyyyyyyy"),
         new(9, "pinkmachine", "", 3, HandAfter.Hidden, false, "pp"),
         new(9, "pinkmachine", "", 0, HandAfter.Parked, true, "pp"),
-        // No press rule shows the hand for "circle": parking only moves it.
-        new(9, "circle", "", 2, HandAfter.Parked, false, "pp1"),
+        // The press showed the hand on the circle's target; the release parks it, still shown.
+        new(9, "circle", "", 2, HandAfter.Parked, true, "pp1"),
         new(3, "circle", "", 2, HandAfter.AsPressed, false),
         new(20, "pipe4", "", 0, HandAfter.Hidden, false),
         new(20, "cakelayer2d", "", 0, HandAfter.Hidden, false),

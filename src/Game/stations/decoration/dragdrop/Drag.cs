@@ -92,6 +92,9 @@ public class Drag : StationScript, IPointerReceiver
         Named("pinkmachine", DecorationLine, d => d.PointHand(1.2f, -0.64f), () => GM.ctrn == 0),
         Named("pinkmachine", DecorationLine, d => d.PointHand(1.2f, 0.22f), () => GM.ctrn == 1),
         Named("pinkmachine", DecorationLine, d => d.PointHand(1.2f, 1.17f), () => GM.ctrn == 2),
+        // The second and third layers' pink machines show their own targets, as the first one does.
+        Named("circle", DecorationLine, d => d.PointHand(1.2f, 0.22f)),
+        Named("lpinkmac", DecorationLine, d => d.PointHand(1.2f, 1.17f)),
         Named("drag1", FlourStation, d => d.PointHand(5.61f, -1.26f)),
         Named("drag2", FlourStation, d => d.PointHand(5.28f, -1.31f)),
         Named("drag3", FlourStation, d => d.PointHand(5.09f, -1.34f)),
