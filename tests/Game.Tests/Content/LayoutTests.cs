@@ -28,12 +28,15 @@ public class LayoutTests
         {
             // The conveyor is longer than the room: its frame and belt run on out of both sides of the view.
             [("*", "conveyorframe")] = "the conveyor runs on beyond both walls",
-            [("*", "lines")] = "the belt runs on beyond both walls",
-            [("*", "belt1")] = "the belt runs on beyond both walls",
-            [("*", "belt2")] = "the belt runs on beyond both walls",
-            [("*", "belt3")] = "the belt runs on beyond both walls",
-            [("*", "belt4")] = "the belt runs on beyond both walls",
             [("scene8", "liftercolumn")] = "the lifter's column runs up into the ceiling girder, which hides its top",
+            // The decoration line's machines hang from the ceiling on arms that run up out of the view.
+            [("scene9", "buntyarm")] = "the machine's arm runs up into the ceiling",
+            [("scene9", "circlearm")] = "the machine's arm runs up into the ceiling",
+            [("scene9", "lastmachinearm")] = "the machine's arm runs up into the ceiling",
+            [("scene9", "lpinkmacarm")] = "the machine's arm runs up into the ceiling",
+            [("scene9", "pinkdotmachinearm")] = "the machine's arm runs up into the ceiling",
+            [("scene9", "pinklinemachinearm")] = "the machine's arm runs up into the ceiling",
+            [("scene9", "pinkmachinearm")] = "the machine's arm runs up into the ceiling",
             // The steamer's and the box press's next items wait on the belt close behind, peeking in at the wall.
             [("scene7", "cake")] = "the next cake waits on the belt, coming in at the wall",
             [("scene7", "mould")] = "the next tin waits on the belt, coming in at the wall",
@@ -49,8 +52,10 @@ public class LayoutTests
         ["Dilivery"] = "the truck's 'next' drops to a fixed height in the world, into the sky above the shop it drove to",
     };
 
+    private const string BeltTile = "conveyor_belt";
+
     public static TheoryData<string> Stations => ["scene1", "scene2new", "scene2", "scene3", "scene4", "scene5", "scene6", "scene8",
-        "scene11", "Dilivery", "scene7", "scene10"];
+        "scene9", "scene11", "Dilivery", "scene7", "scene10"];
 
     public static TheoryData<string> StillScenes => ["mainmenu", "LoadingScene"];
 
@@ -118,6 +123,8 @@ public class LayoutTests
             var o = sprite.GameObject;
             if (o.Scene != scene || (moved is not null && !IsWithin(o, moved))) continue;
             if (Exceptions.ContainsKey((scene.Name, o.Name)) || Exceptions.ContainsKey(("*", o.Name))) continue;
+            // The belt is tiled longer than the room, whatever a station names its tiles: it runs on beyond both walls.
+            if (sprite.Art == BeltTile) continue;
             var (min, max) = Bounds(item.World, -sprite.Pivot * sprite.Size, (Vector2.One - sprite.Pivot) * sprite.Size);
             var inside = min.X >= viewMin.X - Slack && min.Y >= viewMin.Y - Slack && max.X <= viewMax.X + Slack && max.Y <= viewMax.Y + Slack;
             var outside = max.X <= viewMin.X || max.Y <= viewMin.Y || min.X >= viewMax.X || min.Y >= viewMax.Y;

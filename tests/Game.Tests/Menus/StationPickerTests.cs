@@ -19,6 +19,7 @@ public class StationPickerTests
         { "oven", "scene6" },
         { "steamer", "scene7" },
         { "lifter", "scene8" },
+        { "decoration", "scene9" },
         { "packing", "scene10" },
         { "boxpress", "scene11" },
         { "delivery", "Dilivery" },
