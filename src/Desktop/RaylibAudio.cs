@@ -21,6 +21,8 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     private readonly SoundBank _bank;
     private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<int, Voice> _voices = [];
+    /// <summary>One-shots whose scene is gone, released once they have played out.</summary>
+    private readonly List<int> _finishing = [];
     private int _nextVoice;
 
     private RaylibAudio(SoundBank bank) => _bank = bank;
@@ -71,10 +73,23 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         Raylib.UnloadSoundAlias(v.Sound);
     }
 
-    /// <summary>Restarts looping voices that reached their end since the last frame.</summary>
+    public void ReleaseWhenFinished(int voice)
+    {
+        if (!_voices.TryGetValue(voice, out var v)) return;
+        v.Looping = false;
+        _finishing.Add(voice);
+    }
+
+    /// <summary>Restarts looping voices that reached their end since the last frame and lets finished one-shots go.</summary>
     public void Update()
     {
         if (Paused) return;
+        for (var i = _finishing.Count - 1; i >= 0; i--)
+        {
+            if (_voices.TryGetValue(_finishing[i], out var done) && Raylib.IsSoundPlaying(done.Sound)) continue;
+            Release(_finishing[i]);
+            _finishing.RemoveAt(i);
+        }
         foreach (var v in _voices.Values)
             if (v.Looping && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);
     }
@@ -114,6 +129,7 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
             Raylib.UnloadSoundAlias(v.Sound);
         }
         _voices.Clear();
+        _finishing.Clear();
         foreach (var s in _clips.Values) Raylib.UnloadSound(s);
         _clips.Clear();
         Raylib.CloseAudioDevice();

@@ -3,10 +3,15 @@ using CakeFactory.Engine.Scenes;
 
 namespace CakeFactory.Engine.Components;
 
-/// <summary>An audio source on an object: play starts its clip from the beginning.</summary>
+/// <summary>
+/// An audio source on an object: play starts its clip from the beginning. Its voice stops with its scene,
+/// except a one-shot started in the very frame the scene goes (the click of the hop that leaves it), which
+/// plays to its end.
+/// </summary>
 public sealed class SoundSource(string clip, bool loop, bool playOnStart) : Component
 {
     private int _voice;
+    private long _playedInFrame = -1;
 
     public string Clip { get; } = clip;
     public bool Loop { get; } = loop;
@@ -19,6 +24,7 @@ public sealed class SoundSource(string clip, bool loop, bool playOnStart) : Comp
         var audio = Scene.World.Audio;
         if (_voice == 0) _voice = audio.CreateVoice(Clip);
         audio.Play(_voice, Loop);
+        _playedInFrame = Scene.World.Clock.Frame;
         Scene.World.Trace.Sound(GameObject.Name, play: true);
     }
 
@@ -31,8 +37,13 @@ public sealed class SoundSource(string clip, bool loop, bool playOnStart) : Comp
     internal override void OnRemoved()
     {
         if (_voice == 0) return;
-        Scene.World.Audio.Stop(_voice);
-        Scene.World.Audio.Release(_voice);
+        var audio = Scene.World.Audio;
+        if (!Loop && _playedInFrame == Scene.World.Clock.Frame) audio.ReleaseWhenFinished(_voice);
+        else
+        {
+            audio.Stop(_voice);
+            audio.Release(_voice);
+        }
         _voice = 0;
     }
 }

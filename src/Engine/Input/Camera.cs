@@ -22,6 +22,10 @@ public sealed class Camera
         Centre.Y + (0.5f - screen.Y / ScreenSize.Y) * ViewHeight,
         screen.Z);
 
+    /// <summary>Whether a world point lies in what the camera shows (edges included); the letterbox bars lie outside.</summary>
+    public bool ViewContains(Vector2 world) =>
+        MathF.Abs(world.X - Centre.X) <= HalfHeight * Aspect && MathF.Abs(world.Y - Centre.Y) <= HalfHeight;
+
     public Vector2 WorldToScreen(Vector2 world) => new(
         ((world.X - Centre.X) / ViewWidth + 0.5f) * ScreenSize.X,
         (0.5f - (world.Y - Centre.Y) / ViewHeight) * ScreenSize.Y);

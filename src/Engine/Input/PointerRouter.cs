@@ -10,9 +10,12 @@ namespace CakeFactory.Engine.Input;
 /// Turns the frame's pointer state into presses, drags and releases of colliders and taps of tap buttons.
 /// A press goes to the topmost enabled collider under the pointer (highest sprite sort order, then the
 /// later object); drag steps follow every frame after it while the pointer is held; the release goes to the
-/// same object wherever the pointer is then. A tap is a press and a release over the same enabled button.
-/// A press-and-hold control takes the press over its area and gets the release of that press wherever it comes;
-/// a new press first releases a control still held (a lost release must not leave it held for good).
+<<<<<<< HEAD
+/// same object wherever the pointer is then. A tap is a press and a release over the same enabled button;
+/// both may come in one frame (a touchpad tap). Presses outside the camera's view (the letterbox bars) reach
+/// nothing. A press-and-hold control takes the press over its area and gets the release of that press wherever
+/// it comes; a new press first releases whatever is still held, control or item (a lost release, a second mouse
+/// or finger, must not leave it held for good).
 /// </summary>
 public sealed class PointerRouter
 {
@@ -41,6 +44,9 @@ public sealed class PointerRouter
         if (pointer.Pressed)
         {
             ReleaseHeld(world);
+            ReleaseItem(world);
+            ForgetPress();
+            if (!scene.Camera.ViewContains(WorldPosition)) return;
             _pressedUiButton = world.TopmostUiButton(WorldPosition);
             _pressedButton = _pressedUiButton is null ? world.TopmostTapButton(WorldPosition) : null;
             _pressedObject = _pressedUiButton is null ? world.TopmostCollider(WorldPosition)?.GameObject : null;
@@ -63,24 +69,19 @@ public sealed class PointerRouter
 
         if (!pointer.Released) return;
         ReleaseHeld(world);
-        if (_pressedObject is { IsDestroyed: false } released)
-        {
-            world.Trace.Release(released.Name);
-            foreach (var r in ReceiversOf(released)) r.OnPointerUp();
-        }
-        if (_pressedButton is { Enabled: true } button && !button.GameObject.IsDestroyed && button.Contains(WorldPosition))
+        ReleaseItem(world);
+        var inView = scene.Camera.ViewContains(WorldPosition);
+        if (inView && _pressedButton is { Enabled: true } button && !button.GameObject.IsDestroyed && button.Contains(WorldPosition))
         {
             world.Trace.Tap(button.GameObject.Name);
             button.Tap();
         }
-        if (_pressedUiButton is { Interactable: true } ui && !ui.GameObject.IsDestroyed && ui.Contains(WorldPosition))
+        if (inView && _pressedUiButton is { Interactable: true } ui && !ui.GameObject.IsDestroyed && ui.Contains(WorldPosition))
         {
             world.Trace.Tap(ui.GameObject.Name);
             ui.Tap();
         }
-        _pressedObject = null;
-        _pressedButton = null;
-        _pressedUiButton = null;
+        ForgetPress();
     }
 
     /// <summary>The held control's release, once, if it is still in the game.</summary>
@@ -93,14 +94,30 @@ public sealed class PointerRouter
         held.Release();
     }
 
+    /// <summary>The pressed item's release, once, wherever the pointer is.</summary>
+    private void ReleaseItem(World world)
+    {
+        if (_pressedObject is { IsDestroyed: false } released)
+        {
+            world.Trace.Release(released.Name);
+            foreach (var r in ReceiversOf(released)) r.OnPointerUp();
+        }
+        _pressedObject = null;
+    }
+
+    private void ForgetPress()
+    {
+        _pressedObject = null;
+        _pressedButton = null;
+        _pressedUiButton = null;
+    }
+
     /// <summary>A new scene starts with nothing pressed and the cursor shown, whatever the last scene did with it.</summary>
     internal void Reset()
     {
         CursorVisible = true;
         _heldButton = null;
-        _pressedObject = null;
-        _pressedButton = null;
-        _pressedUiButton = null;
+        ForgetPress();
     }
 
     private List<IPointerReceiver> ReceiversOf(GameObject obj)

@@ -13,6 +13,8 @@ public interface IAudioOutput
     bool IsPlaying(int voice);
     /// <summary>Releases a voice whose sound source is gone (its scene was unloaded).</summary>
     void Release(int voice);
+    /// <summary>Lets a one-shot voice play to its end and releases it then; its sound source is already gone.</summary>
+    void ReleaseWhenFinished(int voice);
 }
 
 public sealed class SilentAudio : IAudioOutput
@@ -23,6 +25,7 @@ public sealed class SilentAudio : IAudioOutput
     public void Stop(int voice) { }
     public bool IsPlaying(int voice) => false;
     public void Release(int voice) { }
+    public void ReleaseWhenFinished(int voice) { }
 }
 
 /// <summary>Opens a web or store link with the platform's own opener.</summary>

@@ -99,6 +99,78 @@ public class PointerAndTriggerTests
         Assert.Equal(w.World.Clock.TimeSeconds, button.EnabledSinceSeconds);
     }
 
+    private static (TestWorld World, Func<int> Taps) ButtonAt(Vector2 at, Vector2 size)
+    {
+        var count = 0;
+        var w = TestWorld.With(s =>
+        {
+            var b = new TapButton("h", null, true) { Size = size };
+            var o = s.CreateObject("next");
+            o.Transform.LocalPosition = new Vector3(at, 0);
+            o.AddComponentWhileLoadingForTest(b);
+            b.Bind(() => count++);
+        });
+        return (w, () => count);
+    }
+
+    // "next" waits enabled above the picture; the view is 7.2 units high, so y 5 lies in the letterbox bar.
+    [Theory]
+    [InlineData(5f, 0)]  // above the view, where the black bar is: nothing
+    [InlineData(3f, 1)]  // the part of the same button inside the view still answers
+    public void Presses_in_the_letterbox_reach_nothing(float y, int taps)
+    {
+        var (w, count) = ButtonAt(new Vector2(0, 4), new Vector2(2, 4));
+        w.Step(At(w, new Vector2(0, y), true, true, false));
+        w.Step(At(w, new Vector2(0, y), false, false, true));
+        Assert.Equal(taps, count());
+    }
+
+    [Fact]
+    public void A_tap_at_screen_y_minus_160_skips_nothing()
+    {
+        var (w, count) = ButtonAt(new Vector2(0, 4), new Vector2(2, 4));
+        var above = new Vector2(640, -160);
+        w.Step(new PointerState(above, true, true, false));
+        w.Step(new PointerState(above, false, false, true));
+        w.Step(new PointerState(above, true, false, true));
+        Assert.Equal(0, count());
+    }
+
+    [Fact]
+    public void Press_and_release_in_one_frame_is_a_tap_each_time()
+    {
+        var (w, count) = ButtonAt(Vector2.Zero, Vector2.One);
+        for (var i = 0; i < 5; i++) w.Step(At(w, Vector2.Zero, true, false, true));
+        Assert.Equal(5, count());
+    }
+
+    [Fact]
+    public void A_drag_that_leaves_the_view_keeps_its_release()
+    {
+        PointerLog log = new();
+        var w = TestWorld.With(s => Item(s, "bottle", Vector2.Zero, 0, log));
+        w.Step(At(w, Vector2.Zero, true, true, false));
+        w.Step(At(w, new Vector2(0, 6), false, true, false));
+        w.Step(At(w, new Vector2(0, 6), false, false, true));
+        Assert.Equal(["down", "drag", "up"], log.Events);
+    }
+
+    [Fact]
+    public void A_second_press_while_holding_first_releases_the_held_item()
+    {
+        PointerLog first = new(), second = new();
+        var w = TestWorld.With(s =>
+        {
+            Item(s, "first", Vector2.Zero, 0, first);
+            Item(s, "second", new Vector2(3, 0), 0, second);
+        });
+        w.Step(At(w, Vector2.Zero, true, true, false));
+        w.Step(At(w, new Vector2(3, 0), true, true, false));
+        w.Step(At(w, new Vector2(3, 0), false, false, true));
+        Assert.Equal(["down", "up"], first.Events);
+        Assert.Equal(["down", "up"], second.Events);
+    }
+
     [Fact]
     public void A_trigger_entry_is_reported_once_per_entry_to_both_objects()
     {

@@ -1,5 +1,6 @@
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Input;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Engine.Tests.Support;
 using CakeFactory.Engine.Tweening;
@@ -92,12 +93,46 @@ public class PlayOnStartTests
     private sealed class RecordingAudio : CakeFactory.Engine.Platform.IAudioOutput
     {
         public readonly List<string> Played = [];
+        public readonly List<string> Ended = [];
         private readonly List<string> _clips = [];
         public int CreateVoice(string clip) { _clips.Add(clip); return _clips.Count; }
         public void Play(int voice, bool loop) => Played.Add(_clips[voice - 1] + (loop ? " (loop)" : ""));
-        public void Stop(int voice) { }
+        public void Stop(int voice) => Ended.Add("stop " + _clips[voice - 1]);
         public bool IsPlaying(int voice) => false;
         public void Release(int voice) { }
+        public void ReleaseWhenFinished(int voice) => Ended.Add("finish " + _clips[voice - 1]);
+    }
+
+    /// <summary>Plays a sound, then on a later frame clicks and hops away in the same frame, as "next" does.</summary>
+    private sealed class Hopper : Behaviour
+    {
+        private int _frames;
+        protected override void Update()
+        {
+            if (++_frames == 1) Find("drop")!.GetComponent<SoundSource>()!.Play();
+            if (_frames != 3) return;
+            Find("clicksound")!.GetComponent<SoundSource>()!.Play();
+            World.LoadScene("next");
+        }
+    }
+
+    [Fact]
+    public void A_one_shot_started_in_the_frame_of_a_scene_change_plays_to_its_end_and_the_rest_stop()
+    {
+        var audio = new RecordingAudio();
+        var world = new World(new WorldServices { Audio = audio, LogSink = new CakeFactory.Engine.Diagnostics.MemoryLogSink() });
+        world.Register(new CodeScene("station", 0, s =>
+        {
+            s.CreateObject("music").AddComponentWhileLoadingForTest(new SoundSource("music", true, playOnStart: true));
+            s.CreateObject("drop").AddComponentWhileLoadingForTest(new SoundSource("drop", false, playOnStart: false));
+            s.CreateObject("clicksound").AddComponentWhileLoadingForTest(new SoundSource("click", false, playOnStart: false));
+            s.CreateObject("station").AddComponentWhileLoadingForTest(new Hopper());
+        }));
+        world.Register(new CodeScene("next", 1, _ => { }));
+        world.Boot("station");
+        for (var i = 0; i < 3; i++) world.Step(1f / 60, PointerState.Idle(default));
+        Assert.Equal("next", world.CurrentScene!.Name);
+        Assert.Equal(["stop music", "stop drop", "finish click"], audio.Ended);
     }
 
     [Fact]

@@ -68,9 +68,15 @@ public abstract class SaltSugarStation : BeaterStation
 
     // ---- start and every frame ----
 
+    /// <remarks>
+    /// The two later fade latches are cleared too: "prev" in the middle of the second bowl's fade would
+    /// otherwise carry a set latch into the first bowl, which fades layers before anything poured.
+    /// </remarks>
     protected void ResetSwitchFlags()
     {
         GM.start_ani = false;
+        GM.start_ani2 = false;
+        GM.start_ani3 = false;
         GM.flag2 = true;
         GM.flag = true;
         GM.flag3 = true;

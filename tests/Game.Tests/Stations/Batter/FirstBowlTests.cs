@@ -130,4 +130,19 @@ public class FirstBowlTests() : StationChainTests("scene1", Steps)
         Assert.True(gm.flag && gm.flag2 && gm.flag3 && gm.flag4 && gm.flag5 && gm.flag6);
         Assert.False(gm.start_ani);
     }
+
+    [Theory]
+    [InlineData(nameof(GameManager.start_ani2))]
+    [InlineData(nameof(GameManager.start_ani3))]
+    public void Going_back_from_the_second_bowl_in_the_middle_of_a_fade_leaves_a_playable_first_station(string latch)
+    {
+        var game = new TracedGame("scene2new");
+        var field = typeof(GameManager).GetField(latch)!;
+        Assert.True(game.PlayUntil(() => (bool)field.GetValue(GameManager.Instance)!), $"{latch} was never set");
+        game.Host.Tap("prev");
+        game.Host.Step();
+        Assert.Equal("scene1", game.Host.Scene.Name);
+        Assert.False((bool)field.GetValue(GameManager.Instance)!);
+        Assert.True(game.PlayUntil(() => game.Host.Scene.Name == "LoadingScene"), $"stuck in scene1: {game.Bot.LastHint}");
+    }
 }
