@@ -7,6 +7,8 @@ public abstract record SoundRecipe
     public bool Loop { get; init; }
     /// <summary>Overall gain applied before the soft limiter.</summary>
     public float Volume { get; init; } = 1;
+    /// <summary>How long the rendered sound lasts; it is rendered whole at start-up.</summary>
+    public abstract double LengthSeconds { get; }
 }
 
 /// <summary>A sound effect: layers mixed together.</summary>
@@ -17,7 +19,7 @@ public sealed record EffectRecipe : SoundRecipe
     /// <summary>For looping sounds: the loop's length; anything sounding past it wraps into the start.</summary>
     public float? LoopLengthSeconds { get; init; }
 
-    public double LengthSeconds => LoopLengthSeconds ?? Layers.Max(l => l.EndSeconds);
+    public override double LengthSeconds => LoopLengthSeconds ?? Layers.Max(l => l.EndSeconds);
 }
 
 /// <summary>A looping piece of music: tracks of note steps, one step per eighth note, four beats a bar.</summary>
@@ -33,5 +35,5 @@ public sealed record MusicRecipe : SoundRecipe
 
     public int TotalSteps => Bars * StepsPerBar;
     public double StepSeconds => 30.0 / TempoBpm;
-    public double LengthSeconds => TotalSteps * StepSeconds;
+    public override double LengthSeconds => TotalSteps * StepSeconds;
 }

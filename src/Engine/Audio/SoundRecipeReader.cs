@@ -10,6 +10,9 @@ namespace CakeFactory.Engine.Audio;
 /// </summary>
 internal sealed class SoundRecipeReader(YamlFile file)
 {
+    /// <summary>Longest sound effect and longest piece of music, in seconds (a few MB of samples each).</summary>
+    public const double MaxEffectSeconds = 30, MaxMusicSeconds = 180;
+
     private static readonly string[] EnvelopeKeys = ["attack", "decay", "sustain", "release"];
     private static readonly string[] LayerKeys = ["gain", "start", "duration", "repeat", "tremolo", .. EnvelopeKeys];
     private static readonly string[] WaveformNames = ["sine", "square", "triangle", "saw"];
@@ -36,15 +39,22 @@ internal sealed class SoundRecipeReader(YamlFile file)
             throw file.Error(length, path + ".length", "only a looping sound (loop: true) has a length; others end with their last layer");
         var layers = file.Sequence(file.Required(map, "layers", path), path + ".layers");
         if (layers.Children.Count == 0) throw file.Error(layers, path + ".layers", "has no layers");
-        return new EffectRecipe
+        return Bounded(map, path, MaxEffectSeconds, new EffectRecipe
         {
             Name = path,
             Loop = loop,
             Volume = Number(map, "volume", 1, 0, 4, path),
             LoopLengthSeconds = YamlFile.Get(map, "length") is null ? null : Number(map, "length", 0, 0.01f, 60, path),
             Layers = layers.Children.Select((node, i) => Layer(node, $"{path}.layers[{i}]")).ToList(),
-        };
+        });
     }
+
+    /// <summary>Every sound is rendered whole at start-up, so its length bounds the memory it takes.</summary>
+    private T Bounded<T>(YamlMappingNode map, string path, double maxSeconds, T recipe) where T : SoundRecipe =>
+        recipe.LengthSeconds <= maxSeconds
+            ? recipe
+            : throw file.Error(map, path, string.Create(CultureInfo.InvariantCulture,
+                $"lasts {recipe.LengthSeconds:0.#} s; a sound may last at most {maxSeconds} s"));
 
     private Layer Layer(YamlNode node, string path)
     {
@@ -140,7 +150,7 @@ internal sealed class SoundRecipeReader(YamlFile file)
         if (bars is < 1 or > 256) throw file.Error(barsNode, path + ".bars", $"{bars} is out of range (1 to 256)");
         var tracks = file.Mapping(file.Required(map, "tracks", path), path + ".tracks");
         if (tracks.Children.Count == 0) throw file.Error(tracks, path + ".tracks", "has no tracks");
-        return new MusicRecipe
+        return Bounded(map, path, MaxMusicSeconds, new MusicRecipe
         {
             Name = path,
             Loop = file.Flag(map, "loop", false, path),
@@ -153,7 +163,7 @@ internal sealed class SoundRecipeReader(YamlFile file)
                 var name = file.Text(pair.Key, path + ".tracks");
                 return Track(file.Mapping(pair.Value, $"{path}.tracks.{name}"), name, $"{path}.tracks.{name}", bars * MusicRecipe.StepsPerBar);
             }).ToList(),
-        };
+        });
     }
 
     private MusicTrack Track(YamlMappingNode map, string name, string path, int totalSteps)
@@ -204,11 +214,5 @@ internal sealed class SoundRecipeReader(YamlFile file)
     private float RequiredNumber(YamlMappingNode map, string key, float min, float max, string path) =>
         InRange(file.Required(map, key, path), min, max, path + "." + key);
 
-    private float InRange(YamlNode node, float min, float max, string path)
-    {
-        var value = file.Number(node, path);
-        return value >= min && value <= max
-            ? value
-            : throw file.Error(node, path, string.Create(CultureInfo.InvariantCulture, $"{value} is out of range ({min} to {max})"));
-    }
+    private float InRange(YamlNode node, float min, float max, string path) => file.InRange(node, path, min, max);
 }

@@ -72,7 +72,7 @@ public sealed class ParticleEffect : Component
         IsEmitting = true;
         _emittingFor = 0;
         _emitDebt = 0;
-        for (var i = 0; i < Settings.Burst; i++) Emit();
+        for (var n = Math.Min(Settings.Burst, _particles.Length - Count); n > 0; n--) Emit();
         Scene.World.Trace.Particles(GameObject.Name, start: true);
     }
 
@@ -105,12 +105,11 @@ public sealed class ParticleEffect : Component
             IsEmitting = false;
             return;
         }
+        // Whole particles due now, no more than there is room for, so no rate can stall the frame.
         _emitDebt += Settings.RatePerSecond * dtSeconds;
-        while (_emitDebt >= 1)
-        {
-            _emitDebt -= 1;
-            Emit();
-        }
+        var due = MathF.Floor(_emitDebt);
+        _emitDebt -= due;
+        for (var n = (int)MathF.Min(due, _particles.Length - Count); n > 0; n--) Emit();
     }
 
     private void Emit()

@@ -39,6 +39,23 @@ public sealed class ObjectBlueprint
     public List<BehaviourSpec> Behaviours { get; } = [];
     public List<ObjectBlueprint> Children { get; } = [];
 
+    /// <summary>Whether the object will carry the part (a component type, or <see cref="GameObject"/> for any object).</summary>
+    public bool Carries(Type part) => part.Name switch
+    {
+        nameof(GameObject) => true,
+        nameof(Components.Sprite) => Sprite is not null,
+        nameof(TapButton) => Tap is not null,
+        nameof(HoldButton) => Hold is not null,
+        nameof(BoxCollider) => Collider is not null,
+        nameof(SoundSource) => Sound is not null,
+        nameof(ParticleEffect) => Particles is not null,
+        nameof(AnimationPlayer) => Animation is not null,
+        nameof(UiImage) => Image is not null,
+        nameof(UiText) => Text is not null,
+        nameof(UiButton) => UiButton is not null,
+        _ => throw new InvalidOperationException($"no check for {part.Name}"),
+    };
+
     public IEnumerable<ObjectBlueprint> SelfAndDescendants()
     {
         yield return this;

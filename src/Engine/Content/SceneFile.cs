@@ -31,14 +31,27 @@ public sealed partial class SceneFile
         ["name", "template", "with", "position", "rotation", "scale", "tag", "active", "body", "sprite", "tap", "hold", "collider",
          "sound", "particles", "animation", "image", "text", "button", "dragHint", "behaviours", "children", "into"];
 
+    /// <summary>Most objects one scene may hold; the busiest shipped scene has a few hundred.</summary>
+    public const int MaxObjects = 5000;
+    /// <summary>Deepest chain of templates using templates; shipped ones go two deep.</summary>
+    public const int MaxTemplateDepth = 8;
+    /// <summary>The largest size, scale or camera height a scene may give, in world units (the view is 12.8 × 7.2).</summary>
+    private const float MaxExtent = 1000;
+    private const int MaxBuildIndex = 10_000;
+    /// <summary>Most particles one effect may hold at once (shipped ones hold a few hundred); a burst is no bigger.</summary>
+    private const int MaxParticles = 10_000;
+
     private readonly ContentCatalog _catalog;
     private readonly Dictionary<string, YamlFile> _templates = new(StringComparer.Ordinal);
+    /// <summary>The templates being read, outermost first, so one that includes itself is caught.</summary>
+    private readonly List<string> _templateChain = [];
+    private int _objectCount;
 
     private SceneFile(ContentCatalog catalog) => _catalog = catalog;
 
     /// <param name="displayName">How messages name the file (its path below the scenes folder); its file name by default.</param>
     public static SceneBlueprint Load(string path, ContentCatalog catalog, string? displayName = null) =>
-        Parse(displayName ?? Path.GetFileName(path), File.ReadAllText(path), catalog);
+        Parse(displayName ?? Path.GetFileName(path), YamlFile.ReadText(path, displayName ?? Path.GetFileName(path)), catalog);
 
     public static SceneBlueprint Parse(string fileName, string text, ContentCatalog catalog) =>
         new SceneFile(catalog).ReadScene(YamlFile.Parse(fileName, text));
@@ -48,7 +61,7 @@ public sealed partial class SceneFile
         var root = file.Mapping(file.Root, "(scene)");
         file.OnlyKeys(root, "(scene)", SceneKeys);
         var name = file.Text(root, "scene", "(scene)");
-        var index = file.Integer(file.Required(root, "buildIndex", name), name + ".buildIndex");
+        var index = file.Integer(file.Required(root, "buildIndex", name), name + ".buildIndex", 0, MaxBuildIndex);
         var scene = new SceneBlueprint(name, index, new Origin(file.File, (int)root.Start.Line, name))
         {
             Controller = file.OptionalText(root, "controller", name),
@@ -57,8 +70,8 @@ public sealed partial class SceneFile
         {
             var m = file.Mapping(cam, name + ".camera");
             file.OnlyKeys(m, name + ".camera", "halfHeight", "aspect");
-            scene.CameraHalfHeight = file.Number(m, "halfHeight", scene.CameraHalfHeight, name + ".camera");
-            scene.CameraAspect = file.Number(m, "aspect", scene.CameraAspect, name + ".camera");
+            scene.CameraHalfHeight = file.Number(m, "halfHeight", scene.CameraHalfHeight, name + ".camera", 0.1f, MaxExtent);
+            scene.CameraAspect = file.Number(m, "aspect", scene.CameraAspect, name + ".camera", 0.25f, 4);
         }
         if (YamlFile.Get(root, "settings") is { } settings)
             foreach (var (k, v) in file.Mapping(settings, name + ".settings").Children)
@@ -76,6 +89,7 @@ public sealed partial class SceneFile
     {
         var map = file.Mapping(node, parentPath);
         file.OnlyKeys(map, parentPath, ObjectKeys);
+        if (++_objectCount > MaxObjects) throw file.Error(map, parentPath, $"more than {MaxObjects} objects in one scene");
 
         ObjectBlueprint obj;
         string path;
@@ -90,8 +104,7 @@ public sealed partial class SceneFile
                     args[key] = file.Text(v, parentPath + ".with");
                     given.Add((key, k));
                 }
-            var template = Template(file, map, templateName, parentPath, args, given);
-            obj = ReadObject(template, template.Root, parentPath, args);
+            obj = ReadTemplate(file, map, templateName, parentPath, args, given);
             path = parentPath + "/" + obj.Name;
             if (YamlFile.Get(map, "name") is { } n) obj.Name = file.Text(n, path);
             path = parentPath + "/" + obj.Name;
@@ -107,6 +120,27 @@ public sealed partial class SceneFile
         return obj;
     }
 
+    private ObjectBlueprint ReadTemplate(YamlFile file, YamlMappingNode at, string name, string path, Dictionary<string, string> args,
+        List<(string Key, YamlNode At)> given)
+    {
+        if (_templateChain.Contains(name))
+            throw file.Error(at, path, $"template '{name}' includes itself ({string.Join(" > ", _templateChain)} > {name})");
+        if (_templateChain.Count >= MaxTemplateDepth)
+            throw file.Error(at, path, $"templates nest more than {MaxTemplateDepth} deep ({string.Join(" > ", _templateChain)} > {name})");
+        _templateChain.Add(name);
+        try
+        {
+            var template = Template(file, at, name, path, args, given);
+            // One object, one line: a template is counted by the entry that uses it.
+            _objectCount--;
+            return ReadObject(template, template.Root, path, args);
+        }
+        finally
+        {
+            _templateChain.RemoveAt(_templateChain.Count - 1);
+        }
+    }
+
     /// <summary>
     /// A template file with its {{parameters}} filled in; every parameter it uses must be given or have a default.
     /// A template may open with a document that declares its parameters, a null default for one that must be given:
@@ -118,7 +152,7 @@ public sealed partial class SceneFile
     {
         var templatePath = Path.Combine(_catalog.TemplateFolder, name + ".yaml");
         if (!File.Exists(templatePath)) throw file.Error(at, path, $"unknown template '{name}'");
-        var (declared, text) = SplitParameters($"templates/{name}.yaml", File.ReadAllText(templatePath));
+        var (declared, text) = SplitParameters($"templates/{name}.yaml", YamlFile.ReadText(templatePath, $"templates/{name}.yaml"));
         if (declared is not null)
         {
             foreach (var (key, keyAt) in given)
@@ -172,7 +206,7 @@ public sealed partial class SceneFile
     {
         if (YamlFile.Get(map, "position") is { } pos) obj.Position = Vec3(f, pos, path + ".position");
         obj.Rotation = f.Number(map, "rotation", obj.Rotation, path);
-        if (YamlFile.Get(map, "scale") is { } sc) { var v = Vec2(f, sc, path + ".scale"); obj.Scale = new Vector3(v, 1); }
+        if (YamlFile.Get(map, "scale") is { } sc) { var v = Vec2(f, sc, path + ".scale", 0, MaxExtent); obj.Scale = new Vector3(v, 1); }
         obj.Tag = f.OptionalText(map, "tag", path) ?? obj.Tag;
         obj.Active = f.Flag(map, "active", obj.Active, path);
         obj.Body = f.Flag(map, "body", obj.Body, path);
@@ -225,7 +259,7 @@ public sealed partial class SceneFile
             "eraser" => SpriteMask.Eraser,
             var other => throw f.Error(YamlFile.Get(m, "mask")!, path + ".mask", $"'{other}' is not none, masked or eraser"),
         };
-        return new SpriteSpec(art, Vec2(f, f.Required(m, "size", path), path + ".size"),
+        return new SpriteSpec(art, Size(f, f.Required(m, "size", path), path + ".size"),
             YamlFile.Get(m, "pivot") is { } p ? Vec2(f, p, path + ".pivot") : new Vector2(0.5f, 0.5f),
             f.Integer(m, "order", 0, path), tint, f.Flag(m, "visible", true, path), mask);
     }
@@ -235,7 +269,7 @@ public sealed partial class SceneFile
         f.OnlyKeys(m, path, "handler", "arg", "enabled", "size", "offset", "target", "glow");
         int? arg = YamlFile.Get(m, "arg") is { } a ? f.Integer(a, path + ".arg") : null;
         return new TapSpec(f.Text(m, "handler", path), arg, f.Flag(m, "enabled", false, path),
-            YamlFile.Get(m, "size") is { } s ? Vec2(f, s, path + ".size") : null,
+            YamlFile.Get(m, "size") is { } s ? Size(f, s, path + ".size") : null,
             YamlFile.Get(m, "offset") is { } o ? Vec2(f, o, path + ".offset") : Vector2.Zero,
             f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path), f.Flag(m, "glow", true, path));
     }
@@ -258,7 +292,7 @@ public sealed partial class SceneFile
     private static ColliderSpec ReadCollider(YamlFile f, YamlMappingNode m, string path)
     {
         f.OnlyKeys(m, path, "size", "offset", "trigger", "enabled");
-        return new ColliderSpec(YamlFile.Get(m, "size") is { } s ? Vec2(f, s, path + ".size") : null,
+        return new ColliderSpec(YamlFile.Get(m, "size") is { } s ? Size(f, s, path + ".size") : null,
             YamlFile.Get(m, "offset") is { } o ? Vec2(f, o, path + ".offset") : Vector2.Zero,
             f.Flag(m, "trigger", false, path), f.Flag(m, "enabled", true, path));
     }
@@ -277,7 +311,7 @@ public sealed partial class SceneFile
             "emitter", "size", "colour", "order", "max", "playOnStart");
         var d = new ParticleSettings();
         var speed = YamlFile.Get(m, "speed") is { } s ? Vec2(f, s, path + ".speed") : new Vector2(d.SpeedMin, d.SpeedMax);
-        var size = YamlFile.Get(m, "size") is { } z ? Vec2(f, z, path + ".size") : new Vector2(d.StartSize, d.EndSize);
+        var size = YamlFile.Get(m, "size") is { } z ? Vec2(f, z, path + ".size", 0, MaxExtent) : new Vector2(d.StartSize, d.EndSize);
         var (c0, c1) = (d.StartColour, d.EndColour);
         if (YamlFile.Get(m, "colour") is { } cn)
         {
@@ -288,10 +322,10 @@ public sealed partial class SceneFile
         return new ParticleSettings
         {
             Art = YamlFile.Get(m, "art") is not null ? Art(f, m, path) : d.Art,
-            RatePerSecond = f.Number(m, "rate", d.RatePerSecond, path),
-            Burst = f.Integer(m, "burst", 0, path),
-            DurationSeconds = f.Number(m, "duration", 0, path),
-            LifetimeSeconds = f.Number(m, "lifetime", d.LifetimeSeconds, path),
+            RatePerSecond = f.Number(m, "rate", d.RatePerSecond, path, 0, MaxParticles * 10),
+            Burst = f.Integer(m, "burst", 0, path, 0, MaxParticles),
+            DurationSeconds = f.Number(m, "duration", 0, path, 0, 3600),
+            LifetimeSeconds = f.Number(m, "lifetime", d.LifetimeSeconds, path, 0.01f, 60),
             SpeedMin = speed.X,
             SpeedMax = speed.Y,
             DirectionDegrees = f.Number(m, "direction", d.DirectionDegrees, path),
@@ -303,7 +337,7 @@ public sealed partial class SceneFile
             StartColour = c0,
             EndColour = c1,
             SortOrder = f.Integer(m, "order", 0, path),
-            MaxParticles = f.Integer(m, "max", d.MaxParticles, path),
+            MaxParticles = f.Integer(m, "max", d.MaxParticles, path, 1, MaxParticles),
             PlayOnStart = f.Flag(m, "playOnStart", false, path),
         };
     }
@@ -325,9 +359,9 @@ public sealed partial class SceneFile
             SwingDegrees = f.Number(m, "swing", 0, path),
             Bob = YamlFile.Get(m, "bob") is { } b ? Vec2(f, b, path + ".bob") : Vector2.Zero,
             Pulse = f.Number(m, "pulse", 0, path),
-            PeriodSeconds = f.Number(m, "period", 1, path),
+            PeriodSeconds = f.Number(m, "period", 1, path, 0.01f, 3600),
             Frames = frames,
-            FramesPerSecond = f.Number(m, "fps", 8, path),
+            FramesPerSecond = f.Number(m, "fps", 8, path, 0.1f, 120),
         };
         return (clip, f.Flag(m, "enabled", false, path));
     }
@@ -335,7 +369,7 @@ public sealed partial class SceneFile
     private ImageSpec ReadImage(YamlFile f, YamlMappingNode m, string path)
     {
         f.OnlyKeys(m, path, "art", "size", "fill", "order", "tint", "pattern");
-        return new ImageSpec(Art(f, m, path), Vec2(f, f.Required(m, "size", path), path + ".size"), f.Number(m, "fill", 1, path),
+        return new ImageSpec(Art(f, m, path), Size(f, f.Required(m, "size", path), path + ".size"), f.Number(m, "fill", 1, path, 0, 1),
             f.Integer(m, "order", 0, path), YamlFile.Get(m, "tint") is { } t ? Colour(f, t, path + ".tint") : Rgba.White,
             YamlFile.Get(m, "pattern") is not null ? Art(f, m, path, "pattern") : null);
     }
@@ -350,7 +384,7 @@ public sealed partial class SceneFile
             "right" => TextAlign.Right,
             var other => throw f.Error(YamlFile.Get(m, "align")!, path + ".align", $"'{other}' is not left, centre or right"),
         };
-        return new TextSpec(f.OptionalText(m, "text", path) ?? "", f.Number(m, "size", 0.4f, path),
+        return new TextSpec(f.OptionalText(m, "text", path) ?? "", f.Number(m, "size", 0.4f, path, 0.01f, MaxExtent),
             YamlFile.Get(m, "colour") is { } c ? Colour(f, c, path + ".colour") : Rgba.White,
             YamlFile.Get(m, "outline") is { } o ? Colour(f, o, path + ".outline") : new Rgba(0, 0, 0, 0),
             align, f.Integer(m, "order", 100, path), f.Flag(m, "enabled", true, path));
@@ -359,7 +393,7 @@ public sealed partial class SceneFile
     private static UiButtonSpec ReadUiButton(YamlFile f, YamlMappingNode m, string path)
     {
         f.OnlyKeys(m, path, "handler", "size", "target", "interactable");
-        return new UiButtonSpec(f.Text(m, "handler", path), YamlFile.Get(m, "size") is { } s ? Vec2(f, s, path + ".size") : null,
+        return new UiButtonSpec(f.Text(m, "handler", path), YamlFile.Get(m, "size") is { } s ? Size(f, s, path + ".size") : null,
             f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path), f.Flag(m, "interactable", true, path));
     }
 
@@ -405,6 +439,15 @@ public sealed partial class SceneFile
         return new Vector2(v[0], v[1]);
     }
 
+    private static Vector2 Vec2(YamlFile f, YamlNode n, string path, float min, float max)
+    {
+        var v = f.Numbers(n, 2, path, min, max);
+        return new Vector2(v[0], v[1]);
+    }
+
+    /// <summary>A width and height: above zero, or the thing cannot be seen or touched.</summary>
+    private static Vector2 Size(YamlFile f, YamlNode n, string path) => Vec2(f, n, path, 0.001f, MaxExtent);
+
     private static Vector3 Vec3(YamlFile f, YamlNode n, string path)
     {
         var count = n is YamlSequenceNode s ? s.Children.Count : 0;
@@ -442,6 +485,7 @@ public sealed partial class SceneFile
         if (scene.Controller is { } ctl && !byName.ContainsKey(ctl))
             throw scene.Origin.Error($"controller object '{ctl}' is not in the scene");
 
+        CheckNeeds(all, byName);
         foreach (var o in all)
         {
             if (o.Tap is { } tap) CheckHandler(tap.Target, tap.Handler, tap.Argument is not null, tap.Origin);
@@ -458,6 +502,20 @@ public sealed partial class SceneFile
                 foreach (var (field, (_, origin)) in b.Lists)
                     if (BehaviourSpec.MemberType(BehaviourSpec.FindField(b.Type, field)!) != typeof(string[]))
                         throw origin.Error($"'{field}' takes one value, not a list");
+            }
+        }
+
+        static void CheckNeeds(List<ObjectBlueprint> all, Dictionary<string, ObjectBlueprint> byName)
+        {
+            var checkedTypes = new HashSet<Type>();
+            foreach (var b in all.SelectMany(o => o.Behaviours))
+            {
+                if (!checkedTypes.Add(b.Type)) continue;
+                foreach (var need in b.Type.GetCustomAttributes(typeof(NeedsAttribute), inherit: true).Cast<NeedsAttribute>())
+                    foreach (var name in need.Names)
+                        if (!byName.TryGetValue(name, out var o) || !o.Carries(need.Part))
+                            throw b.Origin.Error($"{b.Type.Name} needs an object '{name}' with a {need.Part.Name}, and the scene has " +
+                                (o is null ? "no object of that name" : $"one without a {need.Part.Name} (line {o.Origin.Line})"));
             }
         }
 

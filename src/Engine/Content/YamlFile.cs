@@ -1,5 +1,6 @@
 using System.Globalization;
 using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
 
 namespace CakeFactory.Engine.Content;
@@ -19,23 +20,65 @@ public sealed class YamlFile
         Root = root;
     }
 
+    /// <summary>Largest content file, in characters; the biggest shipped file is a few kilobytes.</summary>
+    public const int MaxCharacters = 512 * 1024;
+    /// <summary>Deepest nesting of lists and mappings; shipped files nest about ten deep.</summary>
+    public const int MaxDepth = 64;
+
+    /// <summary>
+    /// Parses one YAML document. Before the tree is built the text is walked once, flat: its size, its depth and
+    /// the absence of anchors and aliases are checked there, so no file can make the reader recurse without end
+    /// or multiply a node a million times. Whatever the YAML library throws becomes one content error.
+    /// </summary>
     public static YamlFile Parse(string file, string text)
     {
+        if (text.Length > MaxCharacters)
+            throw new ContentException(file, 1, "(file)", $"{text.Length} characters is more than a content file may hold ({MaxCharacters})");
         var stream = new YamlStream();
         try
         {
+            Screen(file, text);
             stream.Load(new StringReader(text));
         }
         catch (YamlException e)
         {
             throw new ContentException(file, (int)e.Start.Line, "(file)", "not valid YAML: " + (e.InnerException?.Message ?? e.Message));
         }
+        catch (Exception e) when (e is not ContentException)
+        {
+            throw new ContentException(file, 1, "(file)", "not valid YAML: " + e.Message);
+        }
         if (stream.Documents.Count != 1)
             throw new ContentException(file, 1, "(file)", "expected exactly one YAML document");
         return new YamlFile(file, stream.Documents[0].RootNode);
     }
 
-    public static YamlFile Load(string path) => Parse(path, System.IO.File.ReadAllText(path));
+    private static void Screen(string file, string text)
+    {
+        var parser = new Parser(new StringReader(text));
+        var depth = 0;
+        while (parser.MoveNext())
+        {
+            var e = parser.Current!;
+            var line = (int)e.Start.Line;
+            if (e is AnchorAlias || e is NodeEvent { Anchor.IsEmpty: false })
+                throw new ContentException(file, line, "(file)", "anchors and aliases (&name, *name) are not allowed in content files");
+            if (e is MappingStart or SequenceStart && ++depth > MaxDepth)
+                throw new ContentException(file, line, "(file)", $"nested more than {MaxDepth} levels deep");
+            if (e is MappingEnd or SequenceEnd) depth--;
+        }
+    }
+
+    /// <summary>Reads a content file from disk, refusing one too big to be a real content file before reading it.</summary>
+    public static string ReadText(string path, string displayName)
+    {
+        var bytes = new FileInfo(path).Length;
+        if (bytes > MaxCharacters * 4L)
+            throw new ContentException(displayName, 1, "(file)", $"{bytes} bytes is more than a content file may hold ({MaxCharacters} characters)");
+        return System.IO.File.ReadAllText(path);
+    }
+
+    public static YamlFile Load(string path) => Parse(path, ReadText(path, path));
 
     public ContentException Error(YamlNode node, string objectPath, string problem) =>
         new(File, (int)node.Start.Line, objectPath, problem);
@@ -71,6 +114,18 @@ public sealed class YamlFile
     public float Number(YamlMappingNode map, string key, float fallback, string objectPath) =>
         Get(map, key) is { } n ? Number(n, objectPath + "." + key) : fallback;
 
+    /// <summary>A number that must lie in min..max (both included).</summary>
+    public float InRange(YamlNode node, string objectPath, float min, float max)
+    {
+        var value = Number(node, objectPath);
+        return value >= min && value <= max
+            ? value
+            : throw Error(node, objectPath, string.Create(CultureInfo.InvariantCulture, $"{value} is out of range ({min} to {max})"));
+    }
+
+    public float Number(YamlMappingNode map, string key, float fallback, string objectPath, float min, float max) =>
+        Get(map, key) is { } n ? InRange(n, objectPath + "." + key, min, max) : fallback;
+
     public int Integer(YamlNode node, string objectPath)
     {
         var s = Text(node, objectPath);
@@ -81,6 +136,16 @@ public sealed class YamlFile
 
     public int Integer(YamlMappingNode map, string key, int fallback, string objectPath) =>
         Get(map, key) is { } n ? Integer(n, objectPath + "." + key) : fallback;
+
+    /// <summary>A whole number that must lie in min..max (both included).</summary>
+    public int Integer(YamlNode node, string objectPath, int min, int max)
+    {
+        var value = Integer(node, objectPath);
+        return value >= min && value <= max ? value : throw Error(node, objectPath, $"{value} is out of range ({min} to {max})");
+    }
+
+    public int Integer(YamlMappingNode map, string key, int fallback, string objectPath, int min, int max) =>
+        Get(map, key) is { } n ? Integer(n, objectPath + "." + key, min, max) : fallback;
 
     public bool Flag(YamlMappingNode map, string key, bool fallback, string objectPath)
     {
@@ -102,6 +167,15 @@ public sealed class YamlFile
         var result = new float[count];
         for (var i = 0; i < count; i++) result[i] = Number(seq.Children[i], objectPath);
         return result;
+    }
+
+    /// <summary>A list of <paramref name="count"/> numbers, each in min..max.</summary>
+    public float[] Numbers(YamlNode node, int count, string objectPath, float min, float max)
+    {
+        var values = Numbers(node, count, objectPath);
+        var seq = (YamlSequenceNode)node;
+        for (var i = 0; i < count; i++) InRange(seq.Children[i], objectPath, min, max);
+        return values;
     }
 
     /// <summary>Refuses keys outside <paramref name="allowed"/>, so a typo is an error, not a silent default.</summary>

@@ -10,7 +10,6 @@ namespace CakeFactory.Engine.Input;
 /// Turns the frame's pointer state into presses, drags and releases of colliders and taps of tap buttons.
 /// A press goes to the topmost enabled collider under the pointer (highest sprite sort order, then the
 /// later object); drag steps follow every frame after it while the pointer is held; the release goes to the
-<<<<<<< HEAD
 /// same object wherever the pointer is then. A tap is a press and a release over the same enabled button;
 /// both may come in one frame (a touchpad tap). Presses outside the camera's view (the letterbox bars) reach
 /// nothing. A press-and-hold control takes the press over its area and gets the release of that press wherever

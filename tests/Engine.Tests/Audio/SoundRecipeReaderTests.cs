@@ -145,6 +145,18 @@ public class SoundRecipeReaderTests
           tracks:
             kit: { beats: "k . s .", wave: sine }
         """, 5, "m.tracks.kit", "unknown key 'wave'")]
+    [InlineData("""
+        click:
+          layers:
+            - { tone: sine, freq: 440, duration: 0.05, repeat: { count: 1000, interval: 60 } }
+        """, 2, "click", "a sound may last at most 30 s")]
+    [InlineData("""
+        m:
+          bpm: 20
+          bars: 256
+          tracks:
+            kit: { beats: "k . s ." }
+        """, 2, "m", "a sound may last at most 180 s")]
     public void MalformedRecipeIsRefusedAtItsLineAndPath(string yaml, int line, string path, string problem)
     {
         var e = Assert.Throws<ContentException>(() => SoundBank.Parse("sounds.yaml", yaml));

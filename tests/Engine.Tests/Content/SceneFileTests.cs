@@ -3,6 +3,7 @@ using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Content;
 using CakeFactory.Engine.Platform;
 using CakeFactory.Engine.Scenes;
+using CakeFactory.Engine.Tests.Scenes;
 using CakeFactory.Engine.Tests.Support;
 
 namespace CakeFactory.Engine.Tests.Content;
@@ -239,5 +240,85 @@ public class SceneFileTests
         var e = Assert.Throws<ContentException>(() => SceneFile.Parse("dials.yaml", Dial(with), Catalog()));
         Assert.StartsWith(where + ":", e.Message);
         Assert.Contains(words, e.Message);
+    }
+}
+
+/// <summary>Files a hostile or careless hand could write: each is refused at load with one content error, never a crash or a hang.</summary>
+public class HostileContentTests
+{
+    [SceneBehaviour]
+    [Needs(typeof(Sprite), "hand")]
+    public sealed class Pointer : Behaviour;
+
+    private sealed class Names : IArtCatalog, ISoundCatalog
+    {
+        public bool Contains(string name) => name is "knob" or "click";
+        public bool IsLooping(string clip) => false;
+    }
+
+    private static readonly string Templates = Path.Combine(Path.GetTempPath(), "cakefactory-hostile-templates");
+
+    private static ContentCatalog Catalog()
+    {
+        Directory.CreateDirectory(Templates);
+        void Write(string name, string text) => File.WriteAllText(Path.Combine(Templates, name + ".yaml"), text);
+        Write("self", "name: self\nchildren:\n  - template: self\n");
+        Write("ping", "name: ping\nchildren:\n  - template: pong\n");
+        Write("pong", "name: pong\nchildren:\n  - template: ping\n");
+        for (var i = 0; i < 12; i++) Write($"deep{i}", $"name: deep{i}\nchildren:\n  - template: deep{i + 1}\n");
+        Write("deep12", "name: bottom\n");
+        var registry = new BehaviourRegistry();
+        registry.Register<Pointer>();
+        return new ContentCatalog(registry, new Names(), new Names(), Templates);
+    }
+
+    private static string Scene(string objects, string head = "") => $"scene: s\nbuildIndex: 1\n{head}objects:\n{objects}";
+
+    private const string Knob = "  - name: knob\n    sprite: { art: knob, size: [1, 1] }\n";
+
+    public static TheoryData<string, string, string> Files => new()
+    {
+        { "unclosed bracket", "scene: s\nbuildIndex: 1\nobjects: [", "not valid YAML" },
+        { "unclosed bracket in a list", Scene("  - [name: a\n"), "not valid YAML" },
+        { "alias", Scene("  - &k { name: a }\n  - *k\n"), "anchors and aliases" },
+        { "deep nesting", "scene: s\nbuildIndex: 1\nobjects: " + new string('[', 20_000) + new string(']', 20_000), "nested more than 64" },
+        { "template that includes itself", Scene("  - template: self\n"), "template 'self' includes itself (self > self)" },
+        { "templates that include each other", Scene("  - template: ping\n"), "template 'ping' includes itself (ping > pong > ping)" },
+        { "templates nested too deep", Scene("  - template: deep0\n"), "templates nest more than 8 deep" },
+        { "particle rate", Scene("  - name: p\n    particles: { rate: 2e9 }\n"), "rate: 2E+09 is out of range" },
+        { "particle max", Scene("  - name: p\n    particles: { max: 2000000000 }\n"), "max: 2000000000 is out of range" },
+        { "particle burst", Scene("  - name: p\n    particles: { burst: 2000000000 }\n"), "burst: 2000000000 is out of range" },
+        { "tap size 0", Scene(Knob + "    tap: { handler: x, size: [0, 1] }\n"), "tap.size: 0 is out of range" },
+        { "sprite size negative", Scene("  - name: k\n    sprite: { art: knob, size: [1, -1] }\n"), "sprite.size: -1 is out of range" },
+        { "negative scale", Scene(Knob + "    scale: [-1, 1]\n"), "scale: -1 is out of range" },
+        { "negative camera size", Scene(Knob, "camera: { halfHeight: -3.6 }\n"), "halfHeight: -3.6 is out of range" },
+        { "zero aspect", Scene(Knob, "camera: { aspect: 0 }\n"), "aspect: 0 is out of range" },
+        { "negative build index", "scene: s\nbuildIndex: -1\nobjects:\n" + Knob, "buildIndex: -1 is out of range" },
+        { "too big", Scene(string.Concat(Enumerable.Repeat("  - name: k\n    position: [0, 0]   " + new string(' ', 80) + "\n", 6000))), "more than a content file may hold" },
+        { "too many objects", Scene(string.Concat(Enumerable.Range(0, 5001).Select(i => $"  - name: o{i}\n"))), "more than 5000 objects" },
+        { "renamed object a behaviour needs", Scene("  - name: ctl\n    behaviours: [Pointer]\n  - name: hands\n    sprite: { art: knob, size: [1, 1] }\n"),
+            "Pointer needs an object 'hand' with a Sprite, and the scene has no object of that name" },
+        { "needed object without its part", Scene("  - name: ctl\n    behaviours: [Pointer]\n  - name: hand\n"),
+            "Pointer needs an object 'hand' with a Sprite, and the scene has one without a Sprite" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void A_hostile_file_is_one_content_error(string name, string text, string words)
+    {
+        var e = Assert.Throws<ContentException>(() => SceneFile.Parse("s.yaml", text, Catalog()));
+        Assert.True(e.Message.Contains(words), $"{name}: '{e.Message}' lacks '{words}'");
+        Assert.Contains(":", e.Message);
+        Assert.True(e.Line >= 1, $"{name}: no line in '{e.Message}'");
+    }
+
+    [Fact]
+    public void No_rate_or_burst_stalls_an_emitter_and_none_holds_more_than_its_maximum()
+    {
+        var w = TestWorld.With(s => s.CreateObject("fountain").AddComponentWhileLoadingForTest(
+            new ParticleEffect(new ParticleSettings { RatePerSecond = 1e12f, Burst = int.MaxValue, MaxParticles = 50, PlayOnStart = true }, 1)));
+        var fountain = w.Scene.Find("fountain")!.GetComponent<ParticleEffect>()!;
+        w.Step(3);
+        Assert.Equal(50, fountain.Count);
     }
 }

@@ -23,21 +23,6 @@ public class ShippedContentTests
         Assert.Equal(0, host.World.Log.Misses);
     }
 
-    [Theory]
-    [MemberData(nameof(SceneNames))]
-    public void Every_name_a_behaviour_looks_up_is_there_with_its_part(string scene)
-    {
-        var blueprint = TestContent.Game.Scenes.Single(s => s.Name == scene);
-        var objects = blueprint.AllObjects.ToDictionary(o => o.Name);
-        var missing = new List<string>();
-        foreach (var type in blueprint.AllObjects.SelectMany(o => o.Behaviours).Select(b => b.Type).Distinct())
-            foreach (var need in type.GetCustomAttributes<NeedsAttribute>())
-                foreach (var name in need.Names)
-                    if (!objects.TryGetValue(name, out var o) || !Carries(o, need.Part))
-                        missing.Add($"{type.Name} needs '{name}' with a {need.Part.Name}");
-        Assert.Empty(missing);
-    }
-
     [Fact]
     public void Every_jump_button_names_a_build_index_the_build_has()
     {
@@ -49,22 +34,6 @@ public class ShippedContentTests
             .ToList();
         Assert.Empty(dangling);
     }
-
-    private static bool Carries(ObjectBlueprint o, Type part) => part.Name switch
-    {
-        nameof(GameObject) => true,
-        nameof(Sprite) => o.Sprite is not null,
-        nameof(TapButton) => o.Tap is not null,
-        nameof(HoldButton) => o.Hold is not null,
-        nameof(BoxCollider) => o.Collider is not null,
-        nameof(SoundSource) => o.Sound is not null,
-        nameof(ParticleEffect) => o.Particles is not null,
-        nameof(AnimationPlayer) => o.Animation is not null,
-        nameof(UiImage) => o.Image is not null,
-        nameof(UiText) => o.Text is not null,
-        nameof(UiButton) => o.UiButton is not null,
-        _ => throw new InvalidOperationException($"no check for {part.Name}"),
-    };
 
     [Fact]
     public void Every_art_file_is_used_or_the_content_names_only_art_that_exists()
