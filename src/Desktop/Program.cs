@@ -33,7 +33,7 @@ public static class Program
         {
             content = GameContent.Load(GameContent.DefaultRoot);
         }
-        catch (Exception e) when (e is ContentException or DirectoryNotFoundException or FileNotFoundException)
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"content error: {e.Message}");
             return ExitContent;

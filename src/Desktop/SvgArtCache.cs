@@ -10,7 +10,11 @@ namespace CakeFactory.Desktop;
 /// a texture instead of rasterising every frame. Textures hold premultiplied alpha, as Skia renders it;
 /// the renderer draws them with raylib's premultiplied blend mode.
 /// </summary>
-/// <param name="report">Where a picture that cannot be read is reported (the game log, which the trace mirrors).</param>
+/// <remarks>
+/// The content loader has checked every picture; should the rasteriser still fail on one, that sprite draws
+/// nothing, one line says so, and the game goes on.
+/// </remarks>
+/// <param name="report">Where a picture that cannot be drawn is reported (the game log, which the trace mirrors).</param>
 internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string> report) : IDisposable
 {
     /// <summary>Largest texture side rasterised; bigger draws are upscaled from this.</summary>
@@ -36,25 +40,41 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string> re
         var key = (art, Bucket(widthPixels), Bucket(heightPixels));
         if (_textures.TryGetValue(key, out var texture)) return texture;
         if (Picture(art) is not { } picture) return null;
-        texture = Rasterise(picture, key.Item2, key.Item3);
+        try
+        {
+            texture = Rasterise(picture, key.Item2, key.Item3);
+        }
+        catch (Exception e)
+        {
+            Broken(art, e.Message);
+            return null;
+        }
         _textures[key] = texture;
         return texture;
     }
 
+    private void Broken(string art, string why)
+    {
+        if (_pictures.TryGetValue(art, out var svg)) svg?.Dispose();
+        _pictures[art] = null;
+        report($"art '{art}' cannot be drawn ({why}); drawing nothing for it");
+    }
+
     private SKPicture? Picture(string art)
     {
-        if (!_pictures.TryGetValue(art, out var svg))
+        if (_pictures.TryGetValue(art, out var known)) return known?.Picture;
+        var svg = new SKSvg();
+        _pictures[art] = svg;
+        try
         {
-            svg = new SKSvg();
-            if (svg.Load(pathOf(art)) is null)
-            {
-                svg.Dispose();
-                svg = null;
-                report($"art '{art}': the SVG file could not be read; drawing nothing for it");
-            }
-            _pictures[art] = svg;
+            if (svg.Load(pathOf(art)) is not null) return svg.Picture;
+            Broken(art, "the file could not be read");
         }
-        return svg?.Picture;
+        catch (Exception e)
+        {
+            Broken(art, e.Message);
+        }
+        return null;
     }
 
     private static Texture2D Rasterise(SKPicture picture, int width, int height)

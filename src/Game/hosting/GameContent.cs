@@ -79,7 +79,7 @@ public sealed class GameContent
     }
 }
 
-/// <summary>The SVG files of the art folder, by name without extension.</summary>
+/// <summary>The SVG files of the art folder, by name without extension, each checked as it is found.</summary>
 public sealed class ArtFolder : IArtCatalog
 {
     private readonly HashSet<string> _names;
@@ -88,7 +88,10 @@ public sealed class ArtFolder : IArtCatalog
     {
         Folder = folder;
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"art folder '{folder}' is missing");
-        _names = Directory.GetFiles(folder, "*.svg").Select(Path.GetFileNameWithoutExtension).ToHashSet(StringComparer.Ordinal)!;
+        var files = Directory.GetFiles(folder, "*.svg").Order(StringComparer.Ordinal).ToList();
+        // Every picture is checked here, headless runs too, so a broken one is named before any window opens.
+        foreach (var file in files) SvgCheck.File(file, "art/" + Path.GetFileName(file));
+        _names = files.Select(Path.GetFileNameWithoutExtension).ToHashSet(StringComparer.Ordinal)!;
     }
 
     public string Folder { get; }
