@@ -12,6 +12,8 @@ public static class Program
     public const int ExitBadOptions = 2;
     public const int ExitContent = 1;
     public const int ExitNoDisplay = 3;
+    /// <summary>The trace or a screenshot could not be written while the game ran (a full disk).</summary>
+    public const int ExitOutputFailed = 4;
 
     public static int Main(string[] args)
     {
@@ -39,30 +41,62 @@ public static class Program
             return ExitContent;
         }
 
-        if (content.UnknownScene(options.Scene) is { } unknown)
+        if (RefusedOption(options, content) is { } refused)
         {
-            Console.Error.WriteLine(unknown);
+            Console.Error.WriteLine(refused);
+            return ExitBadOptions;
+        }
+
+        // Output places are opened here, for both hosts, so a bad path is one line, not a stack trace from inside the run.
+        StreamWriter? traceFile = null;
+        try
+        {
+            traceFile = options.TraceFile is { } path ? new StreamWriter(path) : null;
+            if (options.ScreenshotDir is { } dir) ProbeWritable(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            traceFile?.Dispose();
+            Console.Error.WriteLine($"cannot write there: {e.Message}");
             return ExitBadOptions;
         }
         if (!options.Headless && !DisplayProbe.IsAvailable())
         {
+            traceFile?.Dispose();
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitNoDisplay;
         }
 
-        // Output places are opened here, for both hosts, so a bad path is one line, not a stack trace from inside the run.
-        StreamWriter? traceFile;
+        // A disk that fills up while the game runs ends the run with one line, whichever host writes.
         try
         {
-            traceFile = options.TraceFile is { } path ? new StreamWriter(path) : null;
-            if (options.ScreenshotDir is { } dir) Directory.CreateDirectory(dir);
+            if (!options.Headless) return WindowHost.Run(options, content, traceFile);
+            using (traceFile) return HeadlessRun.Execute(options, content, Console.Out, traceFile);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (IOException e)
         {
-            Console.Error.WriteLine($"cannot write there: {e.Message}");
-            return ExitBadOptions;
+            Console.Error.WriteLine($"stopped: the trace or a screenshot could not be written ({e.Message})");
+            return ExitOutputFailed;
         }
-        if (!options.Headless) return WindowHost.Run(options, content, traceFile);
-        using (traceFile) return HeadlessRun.Execute(options, content, Console.Out, traceFile);
+    }
+
+    /// <summary>The one line that refuses options which cannot work with this build or this host, or null.</summary>
+    private static string? RefusedOption(RunOptions options, GameContent content)
+    {
+        if (content.UnknownScene(options.Scene) is { } scene) return scene;
+        if (content.UnknownScene(options.Until) is { } until) return "--until: " + until;
+        if (options.Headless && options.ScreenshotDir is not null) return "--screenshots needs the window; it cannot be used with --headless";
+        if (options.TraceFile is { } trace && Directory.Exists(trace)) return $"--trace '{trace}' is a folder; name a file to write";
+        if (options.ScreenshotDir is { } shots && File.Exists(shots)) return $"--screenshots '{shots}' is a file; name a folder";
+        return null;
+    }
+
+    /// <summary>Makes the folder and writes and removes a file in it, so a read-only folder is refused before the run.</summary>
+    private static void ProbeWritable(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var probe = Path.Combine(folder, $".cakefactory-probe-{Environment.ProcessId}");
+        File.WriteAllText(probe, "");
+        File.Delete(probe);
     }
 }

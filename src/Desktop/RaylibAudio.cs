@@ -37,7 +37,10 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     /// </summary>
     public static RaylibAudio? TryOpen(SoundBank bank)
     {
-        Raylib.InitAudioDevice();
+        // A missing device is the game's one line ("running silent"), not raylib's warning and ALSA's thirty.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Platform.QuietStderr.While(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return Raylib.IsAudioDeviceReady() ? new RaylibAudio(bank) : null;
     }
 

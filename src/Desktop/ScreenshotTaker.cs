@@ -16,7 +16,6 @@ internal sealed class ScreenshotTaker : ITrace
     private readonly string _folder;
     private int _count;
     private string? _pendingReason;
-    private Action<string> _report = _ => { };
 
     public ScreenshotTaker(string folder)
     {
@@ -25,9 +24,6 @@ internal sealed class ScreenshotTaker : ITrace
     }
 
     public int Count => _count;
-
-    /// <summary>Where a picture that cannot be written is reported: the game log, once the world exists.</summary>
-    public void ReportTo(Action<string> report) => _report = report;
 
     public void Record(in TraceEvent e)
     {
@@ -49,6 +45,7 @@ internal sealed class ScreenshotTaker : ITrace
         string.Create(CultureInfo.InvariantCulture, $"{number:0000}-f{frame:000000}-{Safe(scene)}.png");
 
     /// <summary>Writes the picture if an event asked for one; call after the frame has been drawn into <paramref name="screen"/>.</summary>
+    /// <exception cref="IOException">The picture could not be written.</exception>
     public void AfterFrame(RenderTexture2D screen, long frame, string scene)
     {
         if (_pendingReason is null) return;
@@ -58,8 +55,10 @@ internal sealed class ScreenshotTaker : ITrace
         var image = Raylib.LoadImageFromTexture(screen.Texture);
         Raylib.ImageFlipVertical(ref image);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        if (!Raylib.ExportImage(image, path)) _report($"screenshot '{path}' could not be written");
+        var written = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
+        // The run ends on it (the host turns it into one line and an exit code): a full disk would fail every frame.
+        if (!written) throw new IOException($"screenshot '{path}' could not be written");
     }
 
     private static string Safe(string scene) =>

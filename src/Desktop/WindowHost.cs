@@ -88,7 +88,6 @@ internal sealed class WindowHost : IDisposable
         if (settings.Current.Muted) _world.Log.Write("sound muted (M to unmute)");
 
         _art = new SvgArtCache(content.Art.PathOf, _world.Log.Write);
-        _shots?.ReportTo(_world.Log.Write);
         _font = GameFont.Load(GameFont.DefaultPath, _world.Log.Write);
         _renderer = new Renderer(_art, _font);
         var painter = new AdPainter(_art, _font);

@@ -12,9 +12,14 @@ public sealed class CommandLineTests
         { ["--scene", "nosuchscene"], 2, "unknown scene 'nosuchscene'" },
         { ["--scene", "scene1"], 3, "no display: set DISPLAY to an X server (for example run under xvfb-run), or use --headless" },
         { ["--headless", "--scene", "scene1", "--max-frames", "30"], 0, "" },
-        { ["--headless", "--scene", "scene1", "--until", "nowhere", "--max-frames", "30"], 1, "did not reach scene 'nowhere'" },
+        { ["--headless", "--scene", "scene1", "--until", "scene2new", "--max-frames", "30"], 1, "did not reach scene 'scene2new'" },
         { ["--headless", "--scene", "nosuchscene"], 2, "unknown scene 'nosuchscene'" },
         { ["--headless", "--max-frames", "5", "--trace", "/nonexistent-folder/trace.jsonl"], 2, "cannot write there:" },
+        { ["--headless", "--max-frames", "5", "--trace", "/tmp"], 2, "--trace '/tmp' is a folder" },
+        { ["--headless", "--scene", "scene1", "--until", "nowhere"], 2, "--until: unknown scene 'nowhere'" },
+        { ["--headless", "--max-frames", "5", "--screenshots", "/tmp/shots"], 2, "--screenshots needs the window" },
+        { ["--scene", "scene1", "--screenshots", "/proc/self"], 2, "cannot write there:" },
+        { ["--headless", "--autoplay", "--scene", "scene1", "--until", "LoadingScene", "--trace", "/dev/full"], 4, "stopped: the trace or a screenshot could not be written" },
     };
 
     [Theory]

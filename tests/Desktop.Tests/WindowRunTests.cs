@@ -51,12 +51,27 @@ public sealed partial class WindowRunTests : IDisposable
     }
 
     [SkippableFact]
+    public void No_audio_device_is_the_games_one_line_not_the_sound_librarys_thirty()
+    {
+        Skip.IfNot(DisplayProbe.IsAvailable(), "no display: DISPLAY is unset or its X server cannot be reached (run under xvfb-run -a)");
+        // A sound card that is not there: ALSA fails to open it and would print its complaints on stderr.
+        var alsa = Path.Combine(_folder.FullName, "alsa-missing.conf");
+        File.WriteAllText(alsa, "pcm.!default { type hw card 99 }\nctl.!default { type hw card 99 }\n");
+        var run = GameProcess.Run(["--scene", "scene1", "--max-frames", "5"], new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = alsa });
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        Assert.Single(run.Output.Split('\n'), l => l.Contains("no audio device: running silent"));
+        Assert.DoesNotContain("ALSA lib", run.Output);
+        Assert.DoesNotContain("WARNING: AUDIO", run.Output);
+    }
+
+    [SkippableFact]
     public void A_goal_not_reached_says_where_it_stood_and_exits_1()
     {
-        var run = RunWindow("--scene", "scene1", "--until", "nowhere", "--max-frames", "20");
+        var run = RunWindow("--scene", "scene1", "--until", "scene2new", "--max-frames", "20");
 
         Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}; output:\n{run.Output}");
-        Assert.Contains("did not reach scene 'nowhere': stopped in scene 'scene1' at frame 20", run.Stdout);
+        Assert.Contains("did not reach scene 'scene2new': stopped in scene 'scene1' at frame 20", run.Stdout);
     }
 
     /// <summary>Width and height from a PNG's header chunk, after checking its signature.</summary>

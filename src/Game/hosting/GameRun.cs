@@ -42,7 +42,7 @@ public static class HeadlessRun
     /// <param name="traceFile">Where the trace goes (the caller opened <see cref="RunOptions.TraceFile"/> and closes it), or null.</param>
     public static int Execute(RunOptions options, GameContent content, TextWriter output, TextWriter? traceFile = null)
     {
-        if (content.UnknownScene(options.Scene) is { } unknown)
+        if ((content.UnknownScene(options.Scene) ?? content.UnknownScene(options.Until)) is { } unknown)
         {
             output.WriteLine(unknown);
             return 2;
