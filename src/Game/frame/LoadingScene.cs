@@ -62,7 +62,7 @@ public sealed class LoadingScene : StationScript
             barFilled = true;
             goToNextScene();
         }
-        SetText(percentageText, (LoadingBar.FillAmount * 100).ToString("f0", CultureInfo.InvariantCulture));
+        SetText(percentageText, NumberTexts.Rounded(LoadingBar.FillAmount * 100));
     }
 
     /// <summary>An interstitial before the stations after 1, 5 and 8, a video before the delivery; none otherwise.</summary>

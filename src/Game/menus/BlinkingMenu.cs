@@ -11,13 +11,18 @@ public abstract class BlinkingMenu : StationScript
     /// <summary>The picture of the chef's open eyes, active when the scene starts.</summary>
     public GameObject? eyes;
 
-    /// <summary>Eyes off for 0.5 s, on for 0.5 s; it starts itself again as a new sequence, so the blinking never stops.</summary>
+    /// <summary>
+    /// Eyes off for 0.5 s, on for 0.5 s, for ever. A loop keeps the timing of a sequence that starts itself again at
+    /// its end (a new one runs up to its first wait at once) without making a new one every second.
+    /// </summary>
     protected IEnumerator<Wait> eyefunc()
     {
-        yield return Wait.For(0.5f);
-        eyes?.SetActive(false);
-        yield return Wait.For(0.5f);
-        eyes?.SetActive(true);
-        StartSequence(nameof(eyefunc));
+        while (true)
+        {
+            yield return Wait.For(0.5f);
+            eyes?.SetActive(false);
+            yield return Wait.For(0.5f);
+            eyes?.SetActive(true);
+        }
     }
 }

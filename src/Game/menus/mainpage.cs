@@ -54,10 +54,12 @@ public class mainpage : BlinkingMenu
     /// <summary>The second picture takes the first one's turns (see <see cref="BlinkingMenu"/>), so the eyes blink.</summary>
     private IEnumerator<Wait> eyefunc1()
     {
-        yield return Wait.For(0.5f);
-        eye1?.SetActive(true);
-        yield return Wait.For(0.5f);
-        eye1?.SetActive(false);
-        StartSequence(nameof(eyefunc1));
+        while (true)
+        {
+            yield return Wait.For(0.5f);
+            eye1?.SetActive(true);
+            yield return Wait.For(0.5f);
+            eye1?.SetActive(false);
+        }
     }
 }

@@ -11,9 +11,17 @@ namespace CakeFactory.Game.Stations.Batter;
 /// </summary>
 public static class BeatingCountdown
 {
+    /// <summary>Every text a countdown below 100 s shows, made once: the countdown changes it every second.</summary>
+    private static readonly string[] Texts = [.. Enumerable.Range(0, 100).Select(Compose)];
+
     /// <summary>"00 : 09" for 9.7 s. The fraction is dropped; a long last frame that overshoots below zero still shows 00.</summary>
-    public static string Format(float seconds) =>
-        "00 : " + Math.Max(0, (int)seconds).ToString("00", CultureInfo.InvariantCulture);
+    public static string Format(float seconds)
+    {
+        var whole = Math.Max(0, (int)seconds);
+        return whole < Texts.Length ? Texts[whole] : Compose(whole);
+    }
+
+    private static string Compose(int whole) => "00 : " + whole.ToString("00", CultureInfo.InvariantCulture);
 
     /// <summary>Sets the countdown text for a number of seconds.</summary>
     public static void SetText(UiText? text, float seconds)
