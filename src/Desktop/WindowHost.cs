@@ -143,6 +143,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetTargetFPS(60);
         // Esc opens the pause screen, so it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        FastClicks.Install();
     }
 
     private int Loop()

@@ -1,0 +1,111 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+
+namespace CakeFactory.Desktop.Platform;
+
+/// <summary>
+/// Sees mouse clicks that begin and end between two frames. raylib keeps only the button's state at each poll,
+/// so a press and release that arrive together (a touchpad tap, a quick mouse) leave no trace in it. raylib
+/// 5.5 does not export GLFW, but its Linux build keeps GLFW's symbols in its symbol table: the button callback
+/// setter is found there, relative to an exported function, and a callback that counts the left button's
+/// presses and releases is put in front of raylib's own, which it then calls. Where any of this is not so
+/// (another platform, a stripped library) nothing is installed and the window reads raylib's states alone.
+/// </summary>
+internal static unsafe class FastClicks
+{
+    private const int LeftButton = 0;
+    private const int Release = 0;
+    private const int Press = 1;
+
+    private static delegate* unmanaged<nint, int, int, int, void> _raylibCallback;
+    private static int _presses;
+    private static int _releases;
+
+    public static bool Installed { get; private set; }
+
+    /// <summary>Call once the window is open.</summary>
+    public static void Install()
+    {
+        if (Installed || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            if (LoadedLibraryPath("libraylib.so") is not { } path) return;
+            var symbols = ElfSymbols.Read(path, "GetWindowHandle", "glfwSetMouseButtonCallback");
+            if (symbols.Count != 2) return;
+            var library = NativeLibrary.Load(path);
+            var loadBias = NativeLibrary.GetExport(library, "GetWindowHandle") - (nint)symbols["GetWindowHandle"];
+            var setCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, nint>)
+                (loadBias + (nint)symbols["glfwSetMouseButtonCallback"]);
+            var window = (nint)Raylib.GetWindowHandle();
+            if (window == 0) return;
+            _raylibCallback = (delegate* unmanaged<nint, int, int, int, void>)setCallback(window, &OnButton);
+            Installed = true;
+        }
+        catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Installed = false;
+        }
+    }
+
+    /// <summary>Left-button presses and releases since the last call.</summary>
+    public static (int Presses, int Releases) Take()
+    {
+        var taken = (_presses, _releases);
+        (_presses, _releases) = (0, 0);
+        return taken;
+    }
+
+    [UnmanagedCallersOnly]
+    private static void OnButton(nint window, int button, int action, int mods)
+    {
+        if (button == LeftButton && action == Press) _presses++;
+        if (button == LeftButton && action == Release) _releases++;
+        if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
+    }
+
+    private static string? LoadedLibraryPath(string fileName)
+    {
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            var at = line.IndexOf('/');
+            if (at >= 0 && line.EndsWith("/" + fileName, StringComparison.Ordinal)) return line[at..];
+        }
+        return null;
+    }
+
+    /// <summary>Values of named symbols in an ELF64 little-endian file's full symbol table.</summary>
+    private static class ElfSymbols
+    {
+        private const int SymbolTable = 2;
+
+        public static Dictionary<string, ulong> Read(string path, params string[] names)
+        {
+            var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+            var elf = File.ReadAllBytes(path);
+            if (elf.Length < 64 || elf[0] != 0x7f || elf[1] != 'E' || elf[4] != 2 || elf[5] != 1) return found;
+            var sections = (long)BinaryPrimitives.ReadUInt64LittleEndian(elf.AsSpan(0x28));
+            int entrySize = BinaryPrimitives.ReadUInt16LittleEndian(elf.AsSpan(0x3A));
+            int count = BinaryPrimitives.ReadUInt16LittleEndian(elf.AsSpan(0x3C));
+            for (var i = 0; i < count; i++)
+            {
+                var header = elf.AsSpan((int)(sections + (long)i * entrySize));
+                if (BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != SymbolTable) continue;
+                var offset = (long)BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..]);
+                var size = (long)BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]);
+                var link = (int)BinaryPrimitives.ReadUInt32LittleEndian(header[0x28..]);
+                var strings = (long)BinaryPrimitives.ReadUInt64LittleEndian(elf.AsSpan((int)(sections + (long)link * entrySize + 0x18)));
+                for (var s = offset; s + 24 <= offset + size; s += 24)
+                {
+                    var symbol = elf.AsSpan((int)s, 24);
+                    var nameAt = strings + BinaryPrimitives.ReadUInt32LittleEndian(symbol);
+                    var end = Array.IndexOf(elf, (byte)0, (int)nameAt);
+                    var name = Encoding.ASCII.GetString(elf, (int)nameAt, end - (int)nameAt);
+                    if (Array.IndexOf(names, name) >= 0) found[name] = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
+                }
+            }
+            return found;
+        }
+    }
+}
