@@ -47,22 +47,41 @@ public static class Program
             return ExitBadOptions;
         }
 
+        Replay? replay = null;
+        try
+        {
+            if (options.ReplayFile is { } replayPath)
+            {
+                using var reader = new StreamReader(replayPath);
+                replay = Replay.Parse(replayPath, reader);
+                if (content.UnknownScene(replay.Setup.Scene) is { } scene) throw new FormatException($"replay '{replayPath}': {scene}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Console.Error.WriteLine(e is FormatException ? e.Message : $"cannot read the replay: {e.Message}");
+            return ExitBadOptions;
+        }
+
         // Output places are opened here, for both hosts, so a bad path is one line, not a stack trace from inside the run.
-        StreamWriter? traceFile = null;
+        StreamWriter? traceFile = null, recordFile = null;
         try
         {
             traceFile = options.TraceFile is { } path ? new StreamWriter(path) : null;
+            recordFile = options.RecordFile is { } record ? new StreamWriter(record) : null;
             if (options.ScreenshotDir is { } dir) ProbeWritable(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             traceFile?.Dispose();
+            recordFile?.Dispose();
             Console.Error.WriteLine($"cannot write there: {e.Message}");
             return ExitBadOptions;
         }
         if (!options.Headless && !DisplayProbe.IsAvailable())
         {
             traceFile?.Dispose();
+            recordFile?.Dispose();
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitNoDisplay;
         }
@@ -70,8 +89,11 @@ public static class Program
         // A disk that fills up while the game runs ends the run with one line, whichever host writes.
         try
         {
-            if (!options.Headless) return WindowHost.Run(options, content, traceFile);
-            using (traceFile) return HeadlessRun.Execute(options, content, Console.Out, traceFile);
+            using (recordFile)
+            {
+                if (!options.Headless) return WindowHost.Run(options, content, traceFile, recordFile, replay);
+                using (traceFile) return HeadlessRun.Execute(options, content, Console.Out, traceFile, recordFile, replay);
+            }
         }
         catch (IOException e)
         {
@@ -88,6 +110,9 @@ public static class Program
         if (options.Headless && options.ScreenshotDir is not null) return "--screenshots needs the window; it cannot be used with --headless";
         if (options.TraceFile is { } trace && Directory.Exists(trace)) return $"--trace '{trace}' is a folder; name a file to write";
         if (options.ScreenshotDir is { } shots && File.Exists(shots)) return $"--screenshots '{shots}' is a file; name a folder";
+        if (options.RecordFile is { } record && Directory.Exists(record)) return $"--record '{record}' is a folder; name a file to write";
+        if (options.ReplayFile is not null && (options.Scene is not null || options.Autoplay || options.NoAds || options.RecordFile is not null))
+            return "--replay takes its scene, ads and input from the recording; leave out --scene, --autoplay, --no-ads and --record";
         return null;
     }
 

@@ -57,23 +57,30 @@ internal sealed class WindowHost : IDisposable
     private readonly PlayerInput _input;
     private readonly WindowToggles _toggles;
     private readonly PointerCursor _cursor = new();
+    private readonly ReplayRecorder? _recorder;
+    private readonly Replay.Player? _player;
     private bool _presentedOnce;
 
-    private WindowHost(RunOptions options, GameContent content, StreamWriter? traceFile, SettingsKeeper settings, LateLog settingsLog)
+    private WindowHost(RunOptions options, GameContent content, StreamWriter? traceFile, TextWriter? recordFile, Replay? replay,
+        SettingsKeeper settings, LateLog settingsLog)
     {
         _settings = settings;
         var clock = new GameClock();
         _shots = options.ScreenshotDir is { } dir ? new ScreenshotTaker(dir) : null;
         _shotEvery = options.ShotEveryFrames;
+        var checksum = new FrameChecksum();
         var traces = new List<ITrace>();
+        if (recordFile is not null || replay is not null) traces.Add(checksum);
         if (traceFile is not null) traces.Add(new JsonLinesTrace(traceFile, clock));
         if (_shots is not null) traces.Add(_shots);
         ITrace trace = traces.Count == 0 ? NullTrace.Instance : new TraceFanOut([.. traces]);
 
         _audio = RaylibAudio.TryOpen(content.Sounds);
-        var adSettings = options.NoAds ? AdNetworkSettings.NoAds() : new AdNetworkSettings();
+        var noAds = replay?.Setup.NoAds ?? options.NoAds;
+        var adSettings = noAds ? AdNetworkSettings.NoAds() : new AdNetworkSettings();
         // Nobody closes an ad for the bot: unattended, full-screen ads close by themselves.
         if (options.Autoplay) adSettings.AutoCloseSeconds = 3;
+        if (replay is not null) adSettings.AutoCloseSeconds = replay.Setup.AutoCloseSeconds;
         _world = content.CreateWorld(new WorldServices
         {
             Clock = clock,
@@ -105,14 +112,17 @@ internal sealed class WindowHost : IDisposable
         _art.SetWindowIcon(IconArt, IconPixels);
         // Where the window opened is where it stands: only what the player changes from here on is written.
         _settings.Baseline(WindowPlacement.Read(_settings.Current));
-        _world.Boot(options.Scene ?? content.FirstScene);
+        _world.Boot(replay?.Setup.Scene ?? options.Scene ?? content.FirstScene);
+        if (recordFile is not null)
+            _recorder = new ReplayRecorder(recordFile, new ReplaySetup(_world.CurrentScene!.Name, noAds, adSettings.AutoCloseSeconds), checksum);
+        if (replay is not null) _player = new Replay.Player(replay, checksum);
         // After the boot, as the headless run does: the goal looks at the scene that is current when it is made.
         _goal = new RunGoal(options, _world);
     }
 
     /// <summary>Opens the window, plays until it closes or the run's goal is met, and gives the exit code.</summary>
     /// <remarks>The host owns <paramref name="traceFile"/> from here on and closes it however the run ends.</remarks>
-    public static int Run(RunOptions options, GameContent content, StreamWriter? traceFile)
+    public static int Run(RunOptions options, GameContent content, StreamWriter? traceFile, TextWriter? recordFile = null, Replay? replay = null)
     {
         var settingsLog = new LateLog();
         var path = SettingsFile.DefaultPath(Environment.GetEnvironmentVariable);
@@ -121,7 +131,7 @@ internal sealed class WindowHost : IDisposable
         OpenWindow(settings.Current);
         try
         {
-            using var host = new WindowHost(options, content, traceFile, settings, settingsLog);
+            using var host = new WindowHost(options, content, traceFile, recordFile, replay, settings, settingsLog);
             return host.Loop();
         }
         finally
@@ -149,7 +159,7 @@ internal sealed class WindowHost : IDisposable
     private int Loop()
     {
         var menu = _pauseFlow.Menu;
-        while (!_goal.Finished && !_pauseFlow.Quit && !Raylib.WindowShouldClose())
+        while (!_goal.Finished && !_pauseFlow.Quit && _player is not { Done: true } && !Raylib.WindowShouldClose())
         {
             var dtSeconds = MathF.Min(Raylib.GetFrameTime(), MaxStepSeconds);
             var controls = ControlFrame.Read();
@@ -168,12 +178,25 @@ internal sealed class WindowHost : IDisposable
             _pause.Set(PauseReason.Menu, menu.IsOpen);
             _audio?.SetPaused(_pause.IsPaused);
 
-            if (!_pause.IsPaused)
+            if (!_pause.IsPaused && _player is not null)
+            {
+                // A replay brings its own input and step times; a pause holds it like a game.
+                if (_player.Step(_world) is { } parted)
+                {
+                    Console.Out.WriteLine(parted);
+                    return 1;
+                }
+                _audio?.Update();
+            }
+            else if (!_pause.IsPaused)
             {
                 if (_bot is null) _demo.Update(_world, controls.AnyPress, dtSeconds);
                 var pointer = _input.Next(_world, box, screenSize, controls, dtSeconds);
                 if (demoWasOn && !_demo.Active) pointer = PointerState.Idle(pointer.ScreenPosition);
+                // A recording keeps what reached the game, after the ad overlay took its clicks.
+                _recorder?.Input(_world, dtSeconds, pointer);
                 _pause.Step(_world, dtSeconds, pointer);
+                _recorder?.Checksum(_world);
                 _audio?.Update();
             }
             _settings.Track(WindowPlacement.Read(_settings.Current), Raylib.GetFrameTime());
@@ -200,6 +223,12 @@ internal sealed class WindowHost : IDisposable
             ReportFirstFrame();
         }
         _settings.SaveIfChanged();
+        _recorder?.Finish(_world);
+        if (_player is { Done: true } && !_goal.Finished)
+        {
+            Console.Out.WriteLine("replay matched all its frames");
+            return 0;
+        }
         if (_goal.ExitCode != 0) Console.Out.WriteLine(_goal.WhereItStood(_bot));
         return _goal.ExitCode;
     }

@@ -1,4 +1,5 @@
 using CakeFactory.Engine.Diagnostics;
+using CakeFactory.Engine.Input;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Game.Ads.Networks;
 
@@ -40,8 +41,12 @@ public static class HeadlessRun
     public const long DefaultMaxFrames = 60 * 60 * 10;
 
     /// <param name="traceFile">Where the trace goes (the caller opened <see cref="RunOptions.TraceFile"/> and closes it), or null.</param>
-    public static int Execute(RunOptions options, GameContent content, TextWriter output, TextWriter? traceFile = null)
+    /// <param name="recordFile">Where the input is recorded (<see cref="RunOptions.RecordFile"/>, opened and closed by the caller), or null.</param>
+    /// <param name="replay">A recorded run to play instead of the bot, read by the caller, or null.</param>
+    public static int Execute(RunOptions options, GameContent content, TextWriter output, TextWriter? traceFile = null,
+        TextWriter? recordFile = null, Replay? replay = null)
     {
+        if (replay is not null) options = options with { Scene = replay.Setup.Scene, NoAds = replay.Setup.NoAds };
         if ((content.UnknownScene(options.Scene) ?? content.UnknownScene(options.Until)) is { } unknown)
         {
             output.WriteLine(unknown);
@@ -49,13 +54,38 @@ public static class HeadlessRun
         }
         options = options with { MaxFrames = options.MaxFrames ?? DefaultMaxFrames };
         var clock = new Engine.Core.GameClock();
+        var checksum = new FrameChecksum();
         ITrace trace = traceFile is null ? NullTrace.Instance : new JsonLinesTrace(traceFile, clock);
         var ads = options.NoAds ? AdNetworkSettings.NoAds() : new AdNetworkSettings();
+        if (replay?.Setup.AutoCloseSeconds is { } close) ads.AutoCloseSeconds = close;
+        if (recordFile is not null || replay is not null) trace = new TraceFanOut(trace, checksum);
         var host = new HeadlessHost(content, options.Scene, new ConsoleMirror(trace, output), clock, ads: ads);
-        var bot = options.Autoplay ? new PlayerBot() : null;
+        var bot = options.Autoplay && replay is null ? new PlayerBot() : null;
         var goal = new RunGoal(options, host.World);
-        while (!goal.Finished)
-            host.Step(bot?.Next(host.World));
+        var recorder = recordFile is null ? null
+            : new ReplayRecorder(recordFile, new ReplaySetup(host.Scene.Name, options.NoAds, ads.AutoCloseSeconds), checksum);
+        var player = replay is null ? null : new Replay.Player(replay, checksum);
+        while (!goal.Finished && player is not { Done: true })
+        {
+            if (player is not null)
+            {
+                if (player.Step(host.World) is { } parted)
+                {
+                    output.WriteLine(parted);
+                    return 1;
+                }
+                continue;
+            }
+            var pointer = bot?.Next(host.World) ?? PointerState.Idle(host.World.Pointer.ScreenPosition);
+            if (recorder is not null) recorder.Step(host.World, host.StepSeconds, pointer);
+            else host.Step(pointer);
+        }
+        recorder?.Finish(host.World);
+        if (player is { Done: true } && !goal.Finished)
+        {
+            output.WriteLine($"replay matched all {replay!.Frames} frames");
+            return 0;
+        }
         if (goal.ExitCode != 0) output.WriteLine(goal.WhereItStood(bot));
         return goal.ExitCode;
     }

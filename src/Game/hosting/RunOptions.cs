@@ -15,6 +15,10 @@ public sealed record RunOptions
     /// <summary>With <see cref="ScreenshotDir"/>: also a picture every this many frames.</summary>
     public long? ShotEveryFrames { get; init; }
     public bool NoAds { get; init; }
+    /// <summary>Where the player's input is written as it plays, for --replay.</summary>
+    public string? RecordFile { get; init; }
+    /// <summary>A recorded run to play back instead of the mouse or the bot.</summary>
+    public string? ReplayFile { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -31,6 +35,8 @@ public sealed record RunOptions
           --screenshots DIR   window mode: save a PNG at each scene start, hint-hand move, tap, press and release
           --shot-every N      with --screenshots: also a PNG every N frames
           --no-ads            every ad network reports no fill
+          --record FILE       write the player's input (with frame numbers) to FILE as it plays
+          --replay FILE       play a recorded run back; says at which frame this build parts from it
           --help              show this text
         """;
 
@@ -53,7 +59,7 @@ public sealed record RunOptions
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--no-ads": o = o with { NoAds = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
-                case "--scene" or "--until" or "--trace" or "--screenshots" or "--max-frames" or "--shot-every":
+                case "--scene" or "--until" or "--trace" or "--screenshots" or "--max-frames" or "--shot-every" or "--record" or "--replay":
                     var v = Value();
                     if (v is null) { error = $"{a} needs a value"; return o; }
                     switch (a)
@@ -62,6 +68,8 @@ public sealed record RunOptions
                         case "--until": o = o with { Until = v }; break;
                         case "--trace": o = o with { TraceFile = v }; break;
                         case "--screenshots": o = o with { ScreenshotDir = v }; break;
+                        case "--record": o = o with { RecordFile = v }; break;
+                        case "--replay": o = o with { ReplayFile = v }; break;
                         default:
                             if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
                             {
