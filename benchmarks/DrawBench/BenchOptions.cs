@@ -15,6 +15,8 @@ internal sealed record BenchOptions
           --ads               open scene1 from the main menu (where the ad manager lives) with the simulated ad
                               networks filling, so the game frame draws the banner overlay too
           --pictures DIR      save the last game frame and bare frame as DIR/game.png and DIR/bare.png
+          --line              instead: the bot plays the whole line in a window; the worst frame at each scene
+                              change, the texture cache and the resident memory
         """;
 
     public int Frames { get; private init; } = 2000;
@@ -22,6 +24,7 @@ internal sealed record BenchOptions
     public int FirstFrameRuns { get; private init; } = 5;
     public string? GameDll { get; private init; }
     public bool Ads { get; private init; }
+    public bool Line { get; private init; }
     public string? PicturesDir { get; private init; }
     public bool Help { get; private init; }
 
@@ -46,6 +49,7 @@ internal sealed record BenchOptions
                 case "--game-dll": o = Value() is { } p ? o with { GameDll = Path.GetFullPath(p) } : Bad(a, out error, o); break;
                 case "--pictures": o = Value() is { } d ? o with { PicturesDir = d } : Bad(a, out error, o); break;
                 case "--ads": o = o with { Ads = true }; break;
+                case "--line": o = o with { Line = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: error = $"unknown option '{a}'"; break;
             }

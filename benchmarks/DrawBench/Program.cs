@@ -30,6 +30,12 @@ if (!DisplayProbe.IsAvailable())
 var inv = CultureInfo.InvariantCulture;
 var exitCode = 0;
 
+if (options.Line)
+{
+    LineFrames.Run(GameContent.Load(GameContent.DefaultRoot), Console.Out);
+    return 0;
+}
+
 if (options.FirstFrameRuns > 0)
 {
     var dll = options.GameDll ?? FirstFrameProbe.DefaultGameDll();

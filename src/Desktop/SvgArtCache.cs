@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 using SkiaSharp;
 using Svg.Skia;
@@ -12,15 +13,22 @@ namespace CakeFactory.Desktop;
 /// </summary>
 /// <remarks>
 /// The content loader has checked every picture; should the rasteriser still fail on one, that sprite draws
-/// nothing, one line says so, and the game goes on.
+/// nothing, one line says so, and the game goes on. Reading a picture (the slow part on first use) may start
+/// ahead on another thread with <see cref="Preload"/>; textures are made on the window's thread only.
 /// </remarks>
-/// <param name="report">Where a picture that cannot be drawn is reported (the game log, which the trace mirrors).</param>
-internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string> report) : IDisposable
+/// <param name="report">Where a picture that cannot be drawn is reported; see <see cref="Log"/>.</param>
+internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? report = null) : IDisposable
 {
+    private sealed record Read(SKSvg? Svg, string? Problem);
+
     /// <summary>Largest texture side rasterised; bigger draws are upscaled from this.</summary>
     public const int MaxSide = 4096;
 
-    private readonly Dictionary<string, SKSvg?> _pictures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<Read>> _pictures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _broken = new(StringComparer.Ordinal);
+
+    /// <summary>Where a picture that cannot be drawn is reported (once): the game log once the world exists.</summary>
+    public Action<string> Log { get; set; } = report ?? Console.Error.WriteLine;
     private readonly Dictionary<(string Art, int Width, int Height), Texture2D> _textures = [];
 
     /// <summary>
@@ -33,6 +41,10 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string> re
         var step = Math.Max(8, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n) / 8);
         return Math.Min(MaxSide, (n + step - 1) / step * step);
     }
+
+    /// <summary>How many textures the cache holds and their pixels' bytes (4 a pixel), for the benchmarks.</summary>
+    public (int Count, long Bytes) TextureFootprint =>
+        (_textures.Count, _textures.Keys.Sum(k => (long)k.Width * k.Height * 4));
 
     /// <summary>The art rasterised for drawing at about the given size in pixels; null when the file cannot be read.</summary>
     public Texture2D? Get(string art, float widthPixels, float heightPixels)
@@ -53,28 +65,46 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string> re
         return texture;
     }
 
+    /// <summary>Starts reading these pictures on a worker thread, so their first draw only rasterises them.</summary>
+    public void Preload(IEnumerable<string> arts)
+    {
+        var names = arts.ToList();
+        Task.Run(() =>
+        {
+            foreach (var art in names) _ = Entry(art).Value;
+        });
+    }
+
+    private Lazy<Read> Entry(string art) => _pictures.GetOrAdd(art, a => new Lazy<Read>(() => Load(a)));
+
+    private Read Load(string art)
+    {
+        var svg = new SKSvg();
+        try
+        {
+            if (svg.Load(pathOf(art)) is not null && svg.Picture is not null) return new Read(svg, null);
+            svg.Dispose();
+            return new Read(null, "the file could not be read");
+        }
+        catch (Exception e)
+        {
+            svg.Dispose();
+            return new Read(null, e.Message);
+        }
+    }
+
+    /// <summary>Reports a picture that cannot be drawn, once, on the window's thread.</summary>
     private void Broken(string art, string why)
     {
-        if (_pictures.TryGetValue(art, out var svg)) svg?.Dispose();
-        _pictures[art] = null;
-        report($"art '{art}' cannot be drawn ({why}); drawing nothing for it");
+        if (_broken.Add(art)) Log($"art '{art}' cannot be drawn ({why}); drawing nothing for it");
     }
 
     private SKPicture? Picture(string art)
     {
-        if (_pictures.TryGetValue(art, out var known)) return known?.Picture;
-        var svg = new SKSvg();
-        _pictures[art] = svg;
-        try
-        {
-            if (svg.Load(pathOf(art)) is not null) return svg.Picture;
-            Broken(art, "the file could not be read");
-        }
-        catch (Exception e)
-        {
-            Broken(art, e.Message);
-        }
-        return null;
+        if (_broken.Contains(art)) return null;
+        var read = Entry(art).Value;
+        if (read.Problem is { } problem) Broken(art, problem);
+        return read.Svg?.Picture;
     }
 
     private static Texture2D Rasterise(SKPicture picture, int width, int height)
@@ -136,7 +166,8 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string> re
     {
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
-        foreach (var svg in _pictures.Values) svg?.Dispose();
+        foreach (var entry in _pictures.Values)
+            if (entry.IsValueCreated) entry.Value.Svg?.Dispose();
         _pictures.Clear();
     }
 }

@@ -61,8 +61,8 @@ internal sealed class WindowHost : IDisposable
     private readonly Replay.Player? _player;
     private bool _presentedOnce;
 
-    private WindowHost(RunOptions options, GameContent content, StreamWriter? traceFile, TextWriter? recordFile, Replay? replay,
-        SettingsKeeper settings, LateLog settingsLog)
+    private WindowHost(RunOptions options, GameContent content, SvgArtCache art, StreamWriter? traceFile, TextWriter? recordFile,
+        Replay? replay, SettingsKeeper settings, LateLog settingsLog)
     {
         _settings = settings;
         var clock = new GameClock();
@@ -94,7 +94,8 @@ internal sealed class WindowHost : IDisposable
         _audio?.SetMuted(settings.Current.Muted);
         if (settings.Current.Muted) _world.Log.Write("sound muted (M to unmute)");
 
-        _art = new SvgArtCache(content.Art.PathOf, _world.Log.Write);
+        _art = art;
+        _art.Log = _world.Log.Write;
         _font = GameFont.Load(GameFont.DefaultPath, _world.Log.Write);
         _renderer = new Renderer(_art, _font);
         var painter = new AdPainter(_art, _font);
@@ -128,10 +129,14 @@ internal sealed class WindowHost : IDisposable
         var path = SettingsFile.DefaultPath(Environment.GetEnvironmentVariable);
         if (path is null) settingsLog.Write("no configuration folder (neither XDG_CONFIG_HOME nor HOME is set): settings last for this run only");
         var settings = new SettingsKeeper(path is null ? null : new SettingsFile(path, settingsLog.Write));
+        // The first scene's pictures are read while the window opens: on first use that reading is most of the start.
+        var art = new SvgArtCache(content.Art.PathOf);
+        var first = replay?.Setup.Scene ?? options.Scene ?? content.FirstScene;
+        art.Preload(content.Scenes.First(s => s.Name == first).ArtNames);
         OpenWindow(settings.Current);
         try
         {
-            using var host = new WindowHost(options, content, traceFile, recordFile, replay, settings, settingsLog);
+            using var host = new WindowHost(options, content, art, traceFile, recordFile, replay, settings, settingsLog);
             return host.Loop();
         }
         finally

@@ -19,6 +19,10 @@ public sealed class SceneBlueprint(string name, int buildIndex, Origin origin) :
 
     public IEnumerable<ObjectBlueprint> AllObjects => Objects.SelectMany(o => o.SelfAndDescendants());
 
+    /// <summary>Every picture the scene's objects can show, so a window can prepare them before the scene is drawn.</summary>
+    public IEnumerable<string> ArtNames => AllObjects.SelectMany(o => new[] { o.Sprite?.Art, o.Image?.Art, o.Particles?.Art }
+        .Concat(o.Animation?.Clip.Frames ?? [])).OfType<string>().Distinct(StringComparer.Ordinal);
+
     internal static bool IsReference(Type t) =>
         t == typeof(GameObject) || t == typeof(UiImage) || t == typeof(UiText) || t == typeof(Sprite);
 

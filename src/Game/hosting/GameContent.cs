@@ -44,6 +44,8 @@ public sealed class GameContent
     {
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"content folder '{root}' is missing");
         var art = new ArtFolder(Path.Combine(root, "art"));
+        // The pictures share nothing with the rest, so they are checked beside it; start-up is mostly first-use work.
+        var pictures = Task.Run(art.CheckAll);
         var sounds = SoundBank.Load(Path.Combine(root, "sounds", "sounds.yaml"));
         var behaviours = new BehaviourRegistry();
         behaviours.RegisterMarked(typeof(GameContent).Assembly);
@@ -51,10 +53,33 @@ public sealed class GameContent
 
         // Scenes sit in one folder per area (scenes/batter/wok.yaml); messages name them by that path.
         var scenesFolder = Path.Combine(root, "scenes");
-        var scenes = new List<SceneBlueprint>();
-        foreach (var file in Directory.GetFiles(scenesFolder, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        var files = Directory.GetFiles(scenesFolder, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
+        // Each file is read on its own; faults are reported in file order, pictures first, whichever thread met them.
+        var read = new (SceneBlueprint? Scene, Exception? Fault)[files.Length];
+        Parallel.For(0, files.Length, i =>
         {
-            var scene = SceneFile.Load(file, catalog, Path.GetRelativePath(scenesFolder, file).Replace('\\', '/'));
+            try
+            {
+                read[i] = (SceneFile.Load(files[i], catalog, Path.GetRelativePath(scenesFolder, files[i]).Replace('\\', '/')), null);
+            }
+            catch (Exception e)
+            {
+                read[i] = (null, e);
+            }
+        });
+        try
+        {
+            pictures.Wait();
+        }
+        catch (AggregateException e) when (e.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException);
+        }
+        var scenes = new List<SceneBlueprint>();
+        foreach (var (found, fault) in read)
+        {
+            if (fault is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(fault);
+            var scene = found!;
             if (scenes.FirstOrDefault(s => s.Name == scene.Name || s.BuildIndex == scene.BuildIndex) is { } clash)
                 throw scene.Origin.Error($"scene name or build index {scene.BuildIndex} is already taken by '{clash.Name}' ({clash.Origin.File})");
             scenes.Add(scene);
@@ -79,7 +104,7 @@ public sealed class GameContent
     }
 }
 
-/// <summary>The SVG files of the art folder, by name without extension, each checked as it is found.</summary>
+/// <summary>The SVG files of the art folder, by name without extension.</summary>
 public sealed class ArtFolder : IArtCatalog
 {
     private readonly HashSet<string> _names;
@@ -88,13 +113,19 @@ public sealed class ArtFolder : IArtCatalog
     {
         Folder = folder;
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"art folder '{folder}' is missing");
-        var files = Directory.GetFiles(folder, "*.svg").Order(StringComparer.Ordinal).ToList();
-        // Every picture is checked here, headless runs too, so a broken one is named before any window opens.
-        foreach (var file in files) SvgCheck.File(file, "art/" + Path.GetFileName(file));
-        _names = files.Select(Path.GetFileNameWithoutExtension).ToHashSet(StringComparer.Ordinal)!;
+        _files = [.. Directory.GetFiles(folder, "*.svg").Order(StringComparer.Ordinal)];
+        _names = _files.Select(Path.GetFileNameWithoutExtension).ToHashSet(StringComparer.Ordinal)!;
     }
 
+    private readonly List<string> _files;
+
     public string Folder { get; }
+
+    /// <summary>Checks every picture, in headless runs too, so a broken one is named before any window opens.</summary>
+    public void CheckAll()
+    {
+        foreach (var file in _files) SvgCheck.File(file, "art/" + Path.GetFileName(file));
+    }
     public IReadOnlyCollection<string> Names => _names;
     public bool Contains(string art) => _names.Contains(art);
     public string PathOf(string art) => Path.Combine(Folder, art + ".svg");
