@@ -15,7 +15,8 @@ namespace CakeFactory.DrawBench;
 /// </summary>
 internal static class LineFrames
 {
-    public static void Run(GameContent content, TextWriter output)
+    /// <param name="prepare">Whether to rasterise the next scene's pictures ahead, as the window host does.</param>
+    public static void Run(GameContent content, TextWriter output, bool prepare = true)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
@@ -23,15 +24,16 @@ internal static class LineFrames
         Raylib.SetTargetFPS(0);
         var ads = new AdNetworkSettings { AutoCloseSeconds = 3 };
         var host = new HeadlessHost(content, "mainmenu", ads: ads);
-        using var art = new SvgArtCache(content.Art.PathOf);
-        using var font = GameFont.Load(GameFont.DefaultPath, Console.Error.WriteLine);
+        var art = new SvgArtCache(content.Art.PathOf);
+        var font = GameFont.Load(GameFont.DefaultPath, Console.Error.WriteLine);
         var renderer = new Renderer(art, font);
         var overlay = new AdOverlay(host.Ads.Screen, new AdPainter(art, font));
-        using var screen = new ScreenTarget();
+        var screen = new ScreenTarget();
         var bot = new PlayerBot();
         var frames = new List<double>();
         var changes = new List<(string From, string To, int Frame)> { ("(start)", "mainmenu", 0) };
         host.World.SceneLoaded += s => changes.Add((changes[^1].To, s.Name, frames.Count));
+        if (prepare) host.World.SceneLoaded += s => WindowHost.PrepareNextScene(art, content, s);
 
         for (var i = 0; i < 60 * 60 * 20 && !(host.Scene.Name == "LoadingScene" && LoadingScene.SceneNumber == 8 && changes[^1].Frame < frames.Count - 30); i++)
         {
@@ -40,6 +42,7 @@ internal static class LineFrames
             Fit(host);
             host.World.Step(HeadlessHost.DefaultStepSeconds, pointer);
             var box = Fit(host);
+            art.BeginFrame();
             screen.EnsureSize(box.Width, box.Height);
             Raylib.BeginTextureMode(screen.Texture);
             Raylib.ClearBackground(Color.Black);
@@ -69,6 +72,10 @@ internal static class LineFrames
         output.WriteLine();
         output.WriteLine($"texture cache: {count} textures, {bytes / 1048576.0:0.0} MB of pixels");
         output.WriteLine($"resident memory: {Status("VmRSS")} now, {Status("VmHWM")} at most; managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
+        // Textures go before the window (and its GL context) does.
+        screen.Dispose();
+        font.Dispose();
+        art.Dispose();
         Raylib.CloseWindow();
     }
 

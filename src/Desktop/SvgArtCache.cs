@@ -13,8 +13,9 @@ namespace CakeFactory.Desktop;
 /// </summary>
 /// <remarks>
 /// The content loader has checked every picture; should the rasteriser still fail on one, that sprite draws
-/// nothing, one line says so, and the game goes on. Reading a picture (the slow part on first use) may start
-/// ahead on another thread with <see cref="Preload"/>; textures are made on the window's thread only.
+/// nothing, one line says so, and the game goes on. Reading and rasterising (the slow parts) may run ahead on a
+/// worker thread (<see cref="Preload"/>, <see cref="Prepare"/>); textures are made on the window's thread only.
+/// Textures the scene no longer draws are released after a few seconds, so the cache holds about one scene.
 /// </remarks>
 /// <param name="report">Where a picture that cannot be drawn is reported; see <see cref="Log"/>.</param>
 internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? report = null) : IDisposable
@@ -23,13 +24,25 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
 
     /// <summary>Largest texture side rasterised; bigger draws are upscaled from this.</summary>
     public const int MaxSide = 4096;
+    /// <summary>A texture not drawn for this many frames goes (the scene that showed it has gone); it is made again if needed.</summary>
+    public const int KeepUnusedFrames = 180;
+    /// <summary>A picture rasterised ahead that no scene took within this many frames was a wrong guess, and goes.</summary>
+    public const int KeepPreparedFrames = 900;
+    /// <summary>How long the worker waits before rasterising ahead, so the scene just opened draws its first frames alone.</summary>
+    private static readonly TimeSpan PrepareDelay = TimeSpan.FromSeconds(0.5);
 
     private readonly ConcurrentDictionary<string, Lazy<Read>> _pictures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _broken = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Art, int Width, int Height), (Texture2D Texture, long UsedInFrame)> _textures = [];
+    /// <summary>Pictures rasterised ahead on a worker thread, waiting for the window's thread to upload them.</summary>
+    private readonly ConcurrentDictionary<(string Art, int Width, int Height), (SKBitmap Bitmap, long PreparedInFrame)> _prepared = new();
+    private readonly List<(string Art, int Width, int Height)> _stale = [];
+    /// <summary>Work started on other threads; it must be over before the pictures it draws are disposed.</summary>
+    private readonly List<Task> _background = [];
+    private long _frame;
 
     /// <summary>Where a picture that cannot be drawn is reported (once): the game log once the world exists.</summary>
     public Action<string> Log { get; set; } = report ?? Console.Error.WriteLine;
-    private readonly Dictionary<(string Art, int Width, int Height), Texture2D> _textures = [];
 
     /// <summary>
     /// Rounds a drawn size up to its bucket: steps of an eighth of the next power of two (at least 8 px),
@@ -46,22 +59,52 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     public (int Count, long Bytes) TextureFootprint =>
         (_textures.Count, _textures.Keys.Sum(k => (long)k.Width * k.Height * 4));
 
+    /// <summary>Call once a frame before drawing; once a second it lets go of what has not been drawn for a while.</summary>
+    public void BeginFrame()
+    {
+        if (++_frame % 60 != 0) return;
+        _stale.Clear();
+        foreach (var (key, entry) in _textures)
+            if (_frame - entry.UsedInFrame > KeepUnusedFrames) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            Raylib.UnloadTexture(_textures[key].Texture);
+            _textures.Remove(key);
+        }
+        foreach (var (key, entry) in _prepared)
+            if (_frame - entry.PreparedInFrame > KeepPreparedFrames && _prepared.TryRemove(key, out var gone)) gone.Bitmap.Dispose();
+    }
+
     /// <summary>The art rasterised for drawing at about the given size in pixels; null when the file cannot be read.</summary>
     public Texture2D? Get(string art, float widthPixels, float heightPixels)
     {
         var key = (art, Bucket(widthPixels), Bucket(heightPixels));
-        if (_textures.TryGetValue(key, out var texture)) return texture;
-        if (Picture(art) is not { } picture) return null;
-        try
+        if (_textures.TryGetValue(key, out var entry))
         {
-            texture = Rasterise(picture, key.Item2, key.Item3);
+            _textures[key] = (entry.Texture, _frame);
+            return entry.Texture;
         }
-        catch (Exception e)
+        Texture2D texture;
+        if (_prepared.TryRemove(key, out var ready))
         {
-            Broken(art, e.Message);
-            return null;
+            texture = Upload(ready.Bitmap);
+            ready.Bitmap.Dispose();
         }
-        _textures[key] = texture;
+        else
+        {
+            if (Picture(art) is not { } picture) return null;
+            try
+            {
+                using var bitmap = Bitmap(picture, key.Item2, key.Item3);
+                texture = Upload(bitmap);
+            }
+            catch (Exception e)
+            {
+                Broken(art, e.Message);
+                return null;
+            }
+        }
+        _textures[key] = (texture, _frame);
         return texture;
     }
 
@@ -69,10 +112,44 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     public void Preload(IEnumerable<string> arts)
     {
         var names = arts.ToList();
-        Task.Run(() =>
+        Background(() =>
         {
             foreach (var art in names) _ = Entry(art).Value;
         });
+    }
+
+    /// <summary>
+    /// Reads and rasterises pictures on a worker thread at the sizes a coming scene will draw them, so its first
+    /// frame only uploads them. Sizes already held or prepared are skipped.
+    /// </summary>
+    public void Prepare(IEnumerable<(string Art, float Width, float Height)> pictures)
+    {
+        var wanted = pictures.Select(p => (p.Art, Bucket(p.Width), Bucket(p.Height)))
+            .Where(k => !_textures.ContainsKey(k) && !_prepared.ContainsKey(k)).Distinct().ToList();
+        var frame = _frame;
+        Background(() =>
+        {
+            Thread.Sleep(PrepareDelay);
+            foreach (var key in wanted)
+            {
+                if (_prepared.ContainsKey(key) || Entry(key.Item1).Value.Svg?.Picture is not { } picture) continue;
+                try
+                {
+                    var bitmap = Bitmap(picture, key.Item2, key.Item3);
+                    if (!_prepared.TryAdd(key, (bitmap, frame))) bitmap.Dispose();
+                }
+                catch (Exception)
+                {
+                    // The window's thread meets the same fault when it draws the picture, and reports it there.
+                }
+            }
+        });
+    }
+
+    private void Background(Action work)
+    {
+        _background.RemoveAll(t => t.IsCompleted);
+        _background.Add(Task.Run(work));
     }
 
     private Lazy<Read> Entry(string art) => _pictures.GetOrAdd(art, a => new Lazy<Read>(() => Load(a)));
@@ -107,16 +184,11 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         return read.Svg?.Picture;
     }
 
-    private static Texture2D Rasterise(SKPicture picture, int width, int height)
+    private static Texture2D Upload(SKBitmap bitmap)
     {
-        using var bitmap = Bitmap(picture, width, height);
-        Texture2D texture;
-        unsafe
-        {
-            // LoadTextureFromImage copies the pixels to the GPU, so the image keeps pointing at Skia's memory
-            // and is not unloaded through raylib.
-            texture = Raylib.LoadTextureFromImage(ImageOf(bitmap));
-        }
+        // LoadTextureFromImage copies the pixels to the GPU, so the image keeps pointing at Skia's memory
+        // and is not unloaded through raylib.
+        var texture = Raylib.LoadTextureFromImage(ImageOf(bitmap));
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
@@ -164,8 +236,11 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        Task.WaitAll([.. _background]);
+        foreach (var (t, _) in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
+        foreach (var (b, _) in _prepared.Values) b.Dispose();
+        _prepared.Clear();
         foreach (var entry in _pictures.Values)
             if (entry.IsValueCreated) entry.Value.Svg?.Dispose();
         _pictures.Clear();

@@ -8,6 +8,7 @@ using CakeFactory.Engine.Input;
 using CakeFactory.Engine.Platform;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Game.Ads.Networks;
+using CakeFactory.Game.Frame;
 using CakeFactory.Game.Hosting;
 using Raylib_cs;
 
@@ -96,6 +97,7 @@ internal sealed class WindowHost : IDisposable
 
         _art = art;
         _art.Log = _world.Log.Write;
+        _world.SceneLoaded += scene => PrepareNextScene(_art, content, scene);
         _font = GameFont.Load(GameFont.DefaultPath, _world.Log.Write);
         _renderer = new Renderer(_art, _font);
         var painter = new AdPainter(_art, _font);
@@ -216,6 +218,7 @@ internal sealed class WindowHost : IDisposable
             // Again after the step: a scene loaded or a camera changed in it has its own aspect.
             (box, screenSize) = FitCamera();
             _cursor.Update(_world, menu, _ads.CoversGame, box, screenSize);
+            _art.BeginFrame();
             DrawFrame(box);
             if (_ads.TakeChange()) _shots?.Request("ad");
             // Paused frames repeat their frame number: one timed picture per frame number, not one a loop.
@@ -236,6 +239,24 @@ internal sealed class WindowHost : IDisposable
         }
         if (_goal.ExitCode != 0) Console.Out.WriteLine(_goal.WhereItStood(_bot));
         return _goal.ExitCode;
+    }
+
+    /// <summary>
+    /// Rasterises, on a worker thread, the pictures of the scene that most likely comes next, so the frame that
+    /// opens it only uploads them: the loading screen's destination, or from elsewhere the loading screen and the
+    /// next scene of the build (the menu's play leads there directly).
+    /// </summary>
+    internal static void PrepareNextScene(SvgArtCache art, GameContent content, Scene scene)
+    {
+        var next = new List<string>();
+        if (scene.Name == "LoadingScene" && LoadingScene.SceneFor(LoadingScene.SceneNumber) is { } target) next.Add(target);
+        else
+        {
+            next.Add("LoadingScene");
+            if (content.Scenes.FirstOrDefault(s => s.BuildIndex == scene.BuildIndex + 1) is { } following) next.Add(following.Name);
+        }
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        art.Prepare(content.Scenes.Where(s => next.Contains(s.Name)).SelectMany(s => ScenePictures.For(s, width, height)));
     }
 
     /// <summary>The current camera's game screen and where it sits in the window now.</summary>
