@@ -1,9 +1,4 @@
-using System.Reflection;
-using CakeFactory.Engine.Behaviours;
-using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Content;
-using CakeFactory.Engine.Diagnostics;
-using CakeFactory.Engine.Scenes;
 using CakeFactory.Game.Hosting;
 using CakeFactory.Game.Tests.Support;
 
@@ -63,6 +58,25 @@ public class ShippedContentTests
             // The button comes from a template: the message names the use in the scene and the template's line.
             Assert.StartsWith($"batter/firstbowl.yaml:{at} > templates/next-slot.yaml:10 > templates/next-button.yaml:9: scene1/nextslot/next.tap", e.Message);
             Assert.Contains("no handler 'play9'", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_renamed_object_a_behaviour_needs_stops_the_load_instead_of_failing_at_run_time()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "cakefactory-content-" + Guid.NewGuid().ToString("N"));
+        CopyDirectory(TestContent.Root, copy);
+        try
+        {
+            var scene1 = Path.Combine(copy, "scenes", "batter", "firstbowl.yaml");
+            File.WriteAllText(scene1, File.ReadAllText(scene1).Replace("- name: sugarlayer", "- name: sugarlayr"));
+            var e = Assert.Throws<ContentException>(() => GameContent.Load(copy));
+            Assert.StartsWith("batter/firstbowl.yaml:", e.Message);
+            Assert.Contains("saltsugar needs an object 'sugarlayer' with a Sprite, and the scene has no object of that name", e.Message);
         }
         finally
         {
