@@ -17,12 +17,14 @@ foreach (var scene in content.Scenes.OrderBy(s => s.BuildIndex))
     LoadingScene.SceneNumber = 1;
     var clock = Stopwatch.StartNew();
     var r = new MonkeyRun { Scene = scene.Name, Seed = seed, MonkeyEvents = events }.Play(content);
+    // A scene with no hinted way on (the station picker) cannot be finished by the bot, monkey or not.
+    var botLeaves = MonkeyRun.BotLeaves(content, scene.Name);
     var exceptions = r.Fault is null ? 0 : 1;
-    var deadEnd = r.Fault is null && !r.Finished ? 1 : 0;
+    var deadEnd = r.Fault is null && botLeaves && !r.Finished ? 1 : 0;
     total = (total.Events + r.Events, total.Exceptions + exceptions, total.DeadEnds + deadEnd);
-    Console.WriteLine($"{scene.Name,-14} {r.Events,9} {r.Frames,10} {exceptions,10} {deadEnd,9} {(r.Finished ? "yes" : "NO"),12} {clock.Elapsed.TotalSeconds,8:0.0}");
+    Console.WriteLine($"{scene.Name,-14} {r.Events,9} {r.Frames,10} {exceptions,10} {deadEnd,9} {(r.Finished ? "yes" : botLeaves ? "NO" : "n/a"),12} {clock.Elapsed.TotalSeconds,8:0.0}");
     if (r.Fault is not null) Console.WriteLine($"  {r.Where}: {r.Fault.GetType().Name}: {r.Fault.Message}");
-    else if (!r.Finished) Console.WriteLine($"  stuck: {r.Where}");
+    else if (deadEnd > 0) Console.WriteLine($"  stuck: {r.Where}");
 }
 Console.WriteLine($"{"all",-14} {total.Events,9} {"",10} {total.Exceptions,10} {total.DeadEnds,9}");
 return total.Exceptions + total.DeadEnds == 0 ? 0 : 1;

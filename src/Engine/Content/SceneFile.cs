@@ -284,7 +284,7 @@ public sealed partial class SceneFile
     {
         f.OnlyKeys(m, path, "press", "release", "enabled", "size", "offset", "target");
         return new HoldSpec(f.Text(m, "press", path), f.Text(m, "release", path), f.Flag(m, "enabled", false, path),
-            YamlFile.Get(m, "size") is { } s ? Vec2(f, s, path + ".size") : null,
+            YamlFile.Get(m, "size") is { } s ? Size(f, s, path + ".size") : null,
             YamlFile.Get(m, "offset") is { } o ? Vec2(f, o, path + ".offset") : Vector2.Zero,
             f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path));
     }

@@ -125,6 +125,15 @@ public sealed class MonkeyRun
 
     public sealed record Result(long Events, long Frames, Exception? Fault, bool Finished, string Where);
 
+    /// <summary>Whether the bot alone leaves the scene from a fresh start (a chooser such as the station picker has no hinted way on).</summary>
+    public static bool BotLeaves(GameContent content, string scene, int maxFrames = 60 * 300)
+    {
+        var host = new HeadlessHost(content, scene);
+        var bot = new PlayerBot();
+        for (var i = 0; i < maxFrames && host.Scene.Name == scene; i++) host.Step(bot.Next(host.World));
+        return host.Scene.Name != scene;
+    }
+
     public Result Play(GameContent content)
     {
         var host = new HeadlessHost(content, Scene);

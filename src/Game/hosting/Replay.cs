@@ -204,28 +204,16 @@ public sealed class FrameChecksum : ITrace
         return h;
     }
 
-    private void Add(string kind, string obj, string values = "")
+    public void Record(in TraceEvent e)
     {
+        if (e.Kind == TraceKind.Log) return;
         var h = _hash == 0 ? 14695981039346656037UL : _hash;
-        foreach (var part in (ReadOnlySpan<string>)[kind, obj, values])
+        var text = string.Create(CultureInfo.InvariantCulture, $"{e.Kind}\u001f{e.Subject}\u001f{e.On}\u001f{e.X:R}\u001f{e.Y:R}\u001f{e.BuildIndex}\u001e");
+        foreach (var b in Encoding.UTF8.GetBytes(text))
         {
-            foreach (var b in Encoding.UTF8.GetBytes(part + "\u001f"))
-            {
-                h ^= b;
-                h *= 1099511628211UL;
-            }
+            h ^= b;
+            h *= 1099511628211UL;
         }
         _hash = h == 0 ? 1 : h;
     }
-
-    public void Scene(string name, int buildIndex) => Add("scene", name);
-    public void Log(string text) { }
-    public void Tap(string obj) => Add("tap", obj);
-    public void Press(string obj) => Add("press", obj);
-    public void Release(string obj) => Add("release", obj);
-    public void Button(string obj, bool enabled) => Add("button", obj, enabled ? "1" : "0");
-    public void Hand(string obj, float x, float y, bool shown) =>
-        Add("hand", obj, string.Create(CultureInfo.InvariantCulture, $"{x:R} {y:R} {shown}"));
-    public void Sound(string obj, bool play) => Add("sound", obj, play ? "1" : "0");
-    public void Particles(string obj, bool start) => Add("particles", obj, start ? "1" : "0");
 }

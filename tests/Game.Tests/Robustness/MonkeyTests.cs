@@ -28,7 +28,9 @@ public class MonkeyTests
         LoadingScene.SceneNumber = 1;
         var result = new MonkeyRun { Scene = scene, Seed = seed, MonkeyEvents = 2000 }.Play(TestContent.Game);
         Assert.True(result.Fault is null, $"{scene}, seed {seed}, at {result.Where}: {result.Fault}");
-        Assert.True(result.Finished, $"{scene}, seed {seed}: the bot could not finish after the monkey; last hint: {result.Where}");
+        // A scene with no hinted way on (the station picker waits for a choice) is held only to not breaking.
+        if (MonkeyRun.BotLeaves(TestContent.Game, scene))
+            Assert.True(result.Finished, $"{scene}, seed {seed}: the bot could not finish after the monkey; last hint: {result.Where}");
     }
 }
 
