@@ -16,7 +16,7 @@ internal static class MouseInput
             Released: Raylib.IsMouseButtonReleased(MouseButton.Left));
         // A click that began and ended since the last frame shows in raylib's states as nothing at all;
         // it is a press and a release in this one frame, which the game takes as a tap.
-        var (presses, releases) = FastClicks.Take();
+        var (presses, releases) = FastClicks.ThisFrame;
         if (!state.Pressed && !state.Released && !state.Held && presses > 0 && releases > 0)
             state = state with { Pressed = true, Released = true };
         return state;

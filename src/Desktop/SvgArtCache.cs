@@ -59,10 +59,26 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     public (int Count, long Bytes) TextureFootprint =>
         (_textures.Count, _textures.Keys.Sum(k => (long)k.Width * k.Height * 4));
 
-    /// <summary>Call once a frame before drawing; once a second it lets go of what has not been drawn for a while.</summary>
+    /// <summary>Longest a frame spends uploading pictures rasterised ahead, so a coming scene's textures trickle in.</summary>
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(3);
+
+    /// <summary>
+    /// Call once a frame before drawing. It uploads pictures rasterised ahead within a small time budget (a texture
+    /// made ahead counts as drawn until its scene has had time to come), and once a second lets go of textures
+    /// that have not been drawn for a while.
+    /// </summary>
     public void BeginFrame()
     {
-        if (++_frame % 60 != 0) return;
+        ++_frame;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        foreach (var key in _prepared.Keys)
+        {
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > UploadBudget) break;
+            if (_textures.ContainsKey(key) || !_prepared.TryRemove(key, out var ready)) continue;
+            _textures[key] = (Upload(ready.Bitmap), _frame + KeepPreparedFrames);
+            ready.Bitmap.Dispose();
+        }
+        if (_frame % 60 != 0) return;
         _stale.Clear();
         foreach (var (key, entry) in _textures)
             if (_frame - entry.UsedInFrame > KeepUnusedFrames) _stale.Add(key);

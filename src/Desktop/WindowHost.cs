@@ -169,6 +169,7 @@ internal sealed class WindowHost : IDisposable
         while (!_goal.Finished && !_pauseFlow.Quit && _player is not { Done: true } && !Raylib.WindowShouldClose())
         {
             var dtSeconds = MathF.Min(Raylib.GetFrameTime(), MaxStepSeconds);
+            FastClicks.NextFrame();
             var controls = ControlFrame.Read();
             // The press that ends a demo only ends it: it neither plays, toggles anything nor opens the pause screen.
             var demoWasOn = _demo.Active;

@@ -49,12 +49,14 @@ internal static unsafe class FastClicks
         }
     }
 
-    /// <summary>Left-button presses and releases since the last call.</summary>
-    public static (int Presses, int Releases) Take()
+    /// <summary>Left-button presses and releases between the last two frames; every reader of the frame sees the same.</summary>
+    public static (int Presses, int Releases) ThisFrame { get; private set; }
+
+    /// <summary>Call once at the start of each frame, after raylib has polled its events.</summary>
+    public static void NextFrame()
     {
-        var taken = (_presses, _releases);
+        ThisFrame = (_presses, _releases);
         (_presses, _releases) = (0, 0);
-        return taken;
     }
 
     [UnmanagedCallersOnly]
