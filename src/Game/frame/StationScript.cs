@@ -30,6 +30,9 @@ public abstract class StationScript : Behaviour
     /// <summary>The swirl of sparkles over the finished work.</summary>
     protected const string FinishSwirl = "spi";
 
+    /// <summary>The run's shared record, reached at the moment of use.</summary>
+    protected static GameManager GM => GameManager.Instance;
+
     // ---- objects ----
 
     protected GameObject? Obj(string name)

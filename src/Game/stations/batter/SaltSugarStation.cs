@@ -52,8 +52,6 @@ public abstract class SaltSugarStation : BeaterStation
         HintPoint SugarSwitchHand, string SecondLeft, string SecondRight, HintPoint SideButtonHand,
         string[] FirstLayers, string[] SecondLayers, bool OffSwitchAfterAnimation);
 
-    protected static GameManager GM => GameManager.Instance;
-
     protected abstract BowlLayout Layout { get; }
 
     /// <summary>The salt machine, which comes first on the left.</summary>

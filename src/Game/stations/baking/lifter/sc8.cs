@@ -39,8 +39,6 @@ public class sc8 : ConveyorStation
     private static readonly HintPoint SwitchOverBelt = new(Btn, 2.92f, 1.49f);
     private static readonly HintPoint LeverAfterLift = new(Lever, -1f, -1.37f);
 
-    private static GameManager GM => GameManager.Instance;
-
     protected override BeltLine Line => Own;
     protected override ref bool LeverStopped => ref GM.flag25;
 
@@ -52,7 +50,6 @@ public class sc8 : ConveyorStation
         SpinWheels();
         mould();
     }
-
 
     // ---- tap handlers ----
 

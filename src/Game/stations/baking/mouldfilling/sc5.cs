@@ -32,8 +32,6 @@ public class sc5 : ConveyorStation
 
     private static readonly TweenArgs Fill = TweenArgs.Of("y", 1, "time", 3, "islocal", true, "easetype", EaseType.Linear);
 
-    private static GameManager GM => GameManager.Instance;
-
     protected override BeltLine Line => Own;
     protected override ref bool LeverStopped => ref GM.flag20;
 
@@ -48,7 +46,6 @@ public class sc5 : ConveyorStation
         SpinWheels();
         mould();
     }
-
 
     // ---- tap handlers ----
 

@@ -45,8 +45,6 @@ public class sc6 : ConveyorStation
     private static readonly HintPoint SwitchWhenBaked = new(Offbtn, 0.28f, 2.46f);
     private static readonly HintPoint LeverWhenOff = new(Lever, -0.27f, -1.51f);
 
-    private static GameManager GM => GameManager.Instance;
-
     protected override BeltLine Line => Own;
     protected override ref bool LeverStopped => ref GM.flag21;
 
@@ -71,7 +69,6 @@ public class sc6 : ConveyorStation
             EnableButton(Offbtn);
         }
     }
-
 
     // ---- tap handlers ----
 

@@ -31,8 +31,6 @@ public class sc7 : ConveyorStation
     private static readonly HintPoint OffWhenSteamed = new(Off1, 0.97f, 0.49f);
     private static readonly HintPoint LeverWhenOff = new(Lever, 1.57f, -2.74f);
 
-    private static GameManager GM => GameManager.Instance;
-
     protected override BeltLine Line => Own;
     protected override ref bool LeverStopped => ref GM.flag23;
 

@@ -36,8 +36,6 @@ public class sc4 : StationScript
     private static readonly HintPoint Knob = new(Wall, -1.69f, -2.14f);
     private static readonly HintPoint DrainLever = new(Wall1, 3.55f, -1.11f);
 
-    private static GameManager GM => GameManager.Instance;
-
     protected override void Start()
     {
         GM.flag17 = true;

@@ -29,8 +29,6 @@ public class sc3 : BeaterStation
     private static readonly HintPoint BeatingSwitch = new(Roundbutton, -1.19f, 2.92f);
     private static readonly HintPoint OffSwitch = new(Offbutton, 0.94f, 2.92f);
 
-    private static GameManager GM => GameManager.Instance;
-
     protected override void Start()
     {
         ShowBanner(TavrinAds.BannerPosition.BottomRight);

@@ -57,8 +57,6 @@ public class sc2 : StationScript
     private static readonly HintPoint EggLever = new(Wall, -3.87f, 2.39f);
     private static readonly HintPoint EggButton = new("eggbutton", -3.9f, 1.7f);
 
-    private static GameManager GM => GameManager.Instance;
-
     private delegate ref bool LatchOf(GameManager gm);
 
     /// <summary>

@@ -23,8 +23,6 @@ public class Colliderscript1 : StationScript, ITriggerReceiver
     /// <summary>The decoration line's lever, live again once a placed decoration is done.</summary>
     private static readonly HintPoint LineLever = new("wall1", -3.12f, -1.25f);
 
-    private static GameManager GM => GameManager.Instance;
-
     public void OnTriggerEnter(BoxCollider other)
     {
         Log.Write(FixedLines.ItemEnteredTarget);

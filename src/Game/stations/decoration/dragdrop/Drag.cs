@@ -28,8 +28,6 @@ public class Drag : StationScript, IPointerReceiver
     public event Action? ActionMoveEvent;
     public event Action? ActionUpEvent;
 
-    private static GameManager GM => GameManager.Instance;
-
     public void OnPointerDown()
     {
         offset = Transform.Position - PointerInWorld();

@@ -67,8 +67,6 @@ public partial class sc9 : ConveyorStation
         Topper,
     ];
 
-    private static GameManager GM => GameManager.Instance;
-
     protected override BeltLine Line => Own;
     protected override ref bool LeverStopped => ref GM.flag27;
 

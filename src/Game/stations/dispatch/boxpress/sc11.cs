@@ -52,8 +52,6 @@ public class sc11 : ConveyorStation
     private static readonly TweenArgs FlywheelSpin =
         TweenArgs.Of("z", -45, "speed", 100, "looptype", LoopType.Loop, "easetype", EaseType.Linear);
 
-    private static GameManager GM => GameManager.Instance;
-
     protected override BeltLine Line => Own;
     protected override ref bool LeverStopped => ref GM.flag32;
 

@@ -41,8 +41,6 @@ public class Dilivery : StationScript
     private static readonly TweenArgs TruckLeaves = TweenArgs.Of("x", 13.7f, "y", -0.86f, "time", 2, "easetype", EaseType.Linear);
     private static readonly TweenArgs NextArrives = TweenArgs.Of("y", 1.64f, "time", 2, "easetype", EaseType.EaseOutBounce);
 
-    private static GameManager GM => GameManager.Instance;
-
     protected override void Start()
     {
         Move(Cloud1, TweenRecipes.Drift(5.78f, 10));

@@ -29,8 +29,6 @@ public class sc10 : ConveyorMachine
     /// <summary>The cake offered for each <c>count</c> and the hand that shows it.</summary>
     private static readonly (string Cake, string Hand)[] Cakes = [(Cake0, Hand), (Cake1, Hand2), (Cake2, Hand4)];
 
-    private static GameManager GM => GameManager.Instance;
-
     protected override void Start()
     {
         GM.count = 0;
