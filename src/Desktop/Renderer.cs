@@ -257,7 +257,6 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         return true;
     }
 
-
     private void DrawPicture(string artName, Matrix3x2 toPixels, Vector2 min, Vector2 max, float u1, Vector2 fullSize, Color colour,
         TargetBlend.Mode blend = TargetBlend.Mode.Premultiplied)
     {

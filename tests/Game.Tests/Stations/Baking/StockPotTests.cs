@@ -22,7 +22,6 @@ public class StockPotTests() : StationChainTests("scene4", Steps)
         { 4, "next", null, null, 2 + 2 + 2 },
     };
 
-
     [Fact]
     public void All_thirteen_steams_start_a_second_after_the_knob_is_turned_on_and_all_stop_when_it_is_turned_off()
     {

@@ -31,7 +31,6 @@ public class FirstBowlTests() : StationChainTests("scene1", Steps)
         { 13, "next", null, null, 3.5 + 2 + 2 },
     };
 
-
     [Fact]
     public void Only_one_switch_is_enabled_at_a_time()
     {

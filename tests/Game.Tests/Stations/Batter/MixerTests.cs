@@ -17,7 +17,6 @@ public class MixerTests() : StationChainTests("scene3", Steps)
         { 5, "next", null, null, 3.5 + 2 + 2 },
     };
 
-
     [Fact]
     public void Raising_the_beaters_logs_its_lines_and_next_names_scene_number_4()
     {

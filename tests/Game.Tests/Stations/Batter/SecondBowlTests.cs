@@ -29,7 +29,6 @@ public class SecondBowlTests() : StationChainTests("scene2new", Steps)
         { 13, "next", null, null, 3.5 + 2 + 2 },
     };
 
-
     [Fact]
     public void Next_names_scene_number_2_and_the_loading_screen_comes()
     {
