@@ -29,7 +29,6 @@ public class LineTests(ITestOutputHelper output)
         bool Play(Func<bool> done, int maxFrames = 60 * 300) =>
             player == "one key" ? keys.PlayUntil(done, maxFrames) : game.PlayUntil(done, maxFrames);
         string[] line = [.. Pass, .. Pass, "mainmenu"];
-        var bridged = new List<string>();
         var passClock = Stopwatch.StartNew();
         double? firstPassGameSeconds = null;
         TimeSpan firstPassWall = default;
@@ -37,19 +36,6 @@ public class LineTests(ITestOutputHelper output)
         for (var i = 1; i < line.Length; i++)
         {
             var next = line[i];
-            if (!world.HasScene(next))
-            {
-                // A station still to come: the line goes on from the next station that is in the build, loaded directly
-                // once the game has asked for the missing one.
-                var asked = $"scene '{next}' is not in the build";
-                Assert.True(Play(() => game.Host.Log.Lines.Count(l => l.StartsWith(asked, StringComparison.Ordinal)) > bridged.Count(b => b == next)),
-                    $"after {line[i - 1]} the game never asked for {next}; stuck in {game.Host.Scene.Name}: {game.Bot.LastHint}");
-                bridged.Add(next);
-                world.LoadScene(line[i + 1]);
-                game.Host.Step();
-                i++;
-                continue;
-            }
             var seen = Stations(game).Count;
             Assert.True(Play(() => Stations(game).Count > seen, maxFrames: 60 * 60 * 5),
                 $"after {line[i - 1]} the bot got stuck in {game.Host.Scene.Name}: {game.Bot.LastHint}");
@@ -61,22 +47,22 @@ public class LineTests(ITestOutputHelper output)
             }
         }
 
-        // Every forward step went through the loading screen, except the two direct ones (a bridged gap starts from one).
+        // Every forward step went through the loading screen, except the two direct ones.
         var scenes = game.Trace.Of("scene").Select(e => e.Object).ToList();
         for (var k = 1; k < scenes.Count; k++)
         {
             if (scenes[k] == "LoadingScene" || scenes[k - 1] == "LoadingScene") continue;
             Assert.True(DirectHops.Contains((scenes[k - 1], scenes[k])), $"{scenes[k - 1]} went straight to {scenes[k]}");
         }
-        // The only names that found nothing are the stations still to come, once per pass.
-        Assert.Equal(bridged.Count, world.Log.Misses);
+        // Every name the line looked up was there.
+        Assert.Equal(0, world.Log.Misses);
         // Back on the menu for the third time: one music object, started once per visit after a delivery.
         game.Host.Step(2);
         Assert.Single(world.PersistentScene.Objects.Concat(world.CurrentScene!.Objects), o => o.Name == "bgsound" && o.ActiveInHierarchy);
         Assert.Equal(3, game.Trace.Of("sound").Count(e => e.Object == "bgsound" && e.On));
 
         output.WriteLine($"{player}, first pass: {firstPassGameSeconds:0.0} s of game time in {firstPassWall.TotalSeconds:0.00} s wall time " +
-            $"({firstPassGameSeconds / firstPassWall.TotalSeconds:0}x real time); not in the build yet: {string.Join(", ", bridged.Distinct())}");
+            $"({firstPassGameSeconds / firstPassWall.TotalSeconds:0}x real time)");
     }
 
     /// <summary>The scenes started so far, loading screens left out.</summary>
