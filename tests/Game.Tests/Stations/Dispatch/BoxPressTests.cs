@@ -140,13 +140,6 @@ public class BoxPressTests
     private static Dictionary<string, object?> Record() =>
         typeof(GameManager).GetFields(BindingFlags.Instance | BindingFlags.Public).ToDictionary(f => f.Name, f => f.GetValue(GameManager.Instance));
 
-    /// <summary>Stands in for the decoration line while the build does not have it yet.</summary>
-    private sealed class EmptyScene(string name, int buildIndex) : ISceneSource
-    {
-        public string Name { get; } = name;
-        public int BuildIndex { get; } = buildIndex;
-        public void Populate(Scene scene) { }
-    }
 
     [Theory]
     [InlineData(0, 0.5)]  // the belt bringing the first cake
@@ -159,7 +152,6 @@ public class BoxPressTests
     public void Going_back_works_in_every_state_and_leaves_the_shared_record_as_it_was(int taps, float thenSeconds)
     {
         var game = new TracedGame("scene11");
-        if (!game.Host.World.HasScene("scene9")) game.Host.World.Register(new EmptyScene("scene9", 9));
         Assert.True(game.PlayUntil(() => game.Trace.Of("tap").Count() == taps));
         game.Host.RunFor(thenSeconds);
         var record = Record();
