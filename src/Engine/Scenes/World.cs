@@ -90,8 +90,6 @@ public sealed class World
             throw new InvalidOperationException($"scenes '{_byIndex[source.BuildIndex].Name}' and '{source.Name}' share build index {source.BuildIndex}");
     }
 
-    public bool HasScene(string name) => _byName.ContainsKey(name);
-
     /// <summary>Loads the first scene at once, before the first frame.</summary>
     public void Boot(string sceneName)
     {
