@@ -78,11 +78,11 @@ public static class Program
             Console.Error.WriteLine($"cannot write there: {e.Message}");
             return ExitBadOptions;
         }
-        if (!options.Headless && !DisplayProbe.IsAvailable())
+        if (!options.Headless && DisplayProbe.WhyNoWindow() is { } noWindow)
         {
             traceFile?.Dispose();
             recordFile?.Dispose();
-            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return ExitNoDisplay;
         }
 

@@ -135,7 +135,12 @@ internal sealed class WindowHost : IDisposable
         var art = new SvgArtCache(content.Art.PathOf);
         var first = replay?.Setup.Scene ?? options.Scene ?? content.FirstScene;
         art.Preload(content.Scenes.First(s => s.Name == first).ArtNames);
-        OpenWindow(settings.Current);
+        if (!OpenWindow(settings.Current))
+        {
+            traceFile?.Dispose();
+            Console.Error.WriteLine(DisplayProbe.NoOpenGlMessage);
+            return Program.ExitNoDisplay;
+        }
         try
         {
             using var host = new WindowHost(options, content, art, traceFile, recordFile, replay, settings, settingsLog);
@@ -148,19 +153,23 @@ internal sealed class WindowHost : IDisposable
         }
     }
 
-    private static void OpenWindow(GameSettings settings)
+    /// <summary>Opens the window; false when the display could not give it an OpenGL context.</summary>
+    private static bool OpenWindow(GameSettings settings)
     {
         // raylib's own INFO lines would drown the game's log; its warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No VSync, MSAA or HighDPI hints: they misbehave on virtual GL, and the frame rate is capped below.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(settings.WindowWidth ?? StartWidth, settings.WindowHeight ?? StartHeight, Title);
+        // Every later raylib call would crash on a window that did not open.
+        if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         WindowPlacement.Apply(settings);
         Raylib.SetTargetFPS(60);
         // Esc opens the pause screen, so it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         FastClicks.Install();
+        return true;
     }
 
     private int Loop()

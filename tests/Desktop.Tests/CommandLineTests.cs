@@ -41,6 +41,31 @@ public sealed class CommandLineTests
         Assert.StartsWith("no display:", line);
     }
 
+    [SkippableFact]
+    public void A_display_without_OpenGL_is_one_line_on_stderr_not_a_crash()
+    {
+        Skip.IfNot(File.Exists("/usr/bin/Xvfb"), "Xvfb is not installed (apt-get install xvfb)");
+        // A virtual display of its own, started without the GL extension.
+        using var server = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("/usr/bin/Xvfb",
+            ["-displayfd", "1", "-nolisten", "tcp", "-extension", "GLX", "-screen", "0", "640x480x24"])
+        { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        try
+        {
+            var number = server.StandardOutput.ReadLineAsync();
+            Assert.True(number.Wait(TimeSpan.FromSeconds(20)) && number.Result is not null, "the test's own Xvfb did not start");
+            var run = GameProcess.Run(["--scene", "scene1", "--max-frames", "5"],
+                new Dictionary<string, string?> { ["DISPLAY"] = ":" + number.Result!.Trim(), ["WAYLAND_DISPLAY"] = null });
+
+            Assert.True(run.ExitCode == 3, $"exit code {run.ExitCode}; output:\n{run.Output}");
+            Assert.StartsWith("no window: the display offers no OpenGL", Assert.Single(run.StderrLines));
+        }
+        finally
+        {
+            server.Kill();
+            server.WaitForExit(TimeSpan.FromSeconds(10));
+        }
+    }
+
     /// <summary>A copy of the game's managed files and content (no native libraries: content is checked before any is loaded).</summary>
     private static string CopyOfGame(string into)
     {

@@ -81,12 +81,13 @@ internal static class GameProcess
         if (!process.WaitForExit(Timeout))
         {
             process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"the game did not end within {Timeout.TotalSeconds} s; output so far:\n{stdout.Result}\n{stderr.Result}");
+            Assert.Fail($"the game did not end within {Timeout.TotalSeconds} s; output so far:\n{Drain(stdout)}\n{Drain(stderr)}");
         }
-        process.WaitForExit();
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        // Something the game started may still hold its output open; the test reads what is there and goes on.
+        return new Result(process.ExitCode, Drain(stdout), Drain(stderr));
     }
+
+    private static string Drain(Task<string> output) => output.Wait(TimeSpan.FromSeconds(10)) ? output.Result : "(output still held open)";
 
     /// <summary>Without a display, and so without any window.</summary>
     public static readonly IReadOnlyDictionary<string, string?> NoDisplay =

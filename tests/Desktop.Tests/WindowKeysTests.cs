@@ -19,7 +19,7 @@ public sealed class WindowKeysTests : IDisposable
     private GameProcess.Result RunWindow(Action<int>? whileRunning, params string[] args)
     {
         Skip.IfNot(DisplayProbe.IsAvailable(), "no display: run under xvfb-run -a");
-        Skip.If(Xdotool("version").Exit != 0, "xdotool is not installed (apt-get install xdotool)");
+        Skip.IfNot(Xdotool.IsInstalled, "xdotool is not installed (apt-get install xdotool)");
         var alsa = Path.Combine(_folder.FullName, "alsa-null.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
         return GameProcess.Run(args, new Dictionary<string, string?>
@@ -35,11 +35,11 @@ public sealed class WindowKeysTests : IDisposable
         var trace = Path.Combine(_folder.FullName, "trace.jsonl");
         var first = RunWindow(pid =>
         {
-            var window = WaitForWindow(pid);
-            Key(window, "m");
-            Key(window, "Escape");
-            Key(window, "Up");
-            Key(window, "space");
+            var window = Xdotool.WaitForWindow(pid);
+            Xdotool.Key(window, "m");
+            Xdotool.Key(window, "Escape");
+            Xdotool.Key(window, "Up");
+            Xdotool.Key(window, "space");
         }, "--scene", "scene1", "--trace", trace);
 
         Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}; output:\n{first.Output}");
@@ -60,10 +60,11 @@ public sealed class WindowKeysTests : IDisposable
         var trace = Path.Combine(_folder.FullName, "trace.jsonl");
         var run = RunWindow(pid =>
         {
-            var window = WaitForWindow(pid);
+            var window = Xdotool.WaitForWindow(pid);
             using var game = Process.GetProcessById(pid);
             // Pressed every half second, hinted or not, until the run ends by its frame limit.
-            while (!game.HasExited) Key(window, "space", pauseMs: 500);
+            var until = DateTime.UtcNow + GameProcess.Timeout;
+            while (!game.HasExited && DateTime.UtcNow < until) Xdotool.Key(window, "space", pauseMs: 500);
         }, "--scene", "scene1", "--max-frames", "420", "--trace", trace);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
@@ -80,7 +81,7 @@ public sealed class WindowKeysTests : IDisposable
         File.WriteAllText(SettingsPath, "{ \"WindowWidth\": 960, \"WindowHeight\": 540, \"WindowX\": 50, \"WindowY\": 60 }");
         var before = File.ReadAllText(SettingsPath);
         string geometry = "";
-        var run = RunWindow(pid => geometry = Xdotool("getwindowgeometry", WaitForWindow(pid)).Output,
+        var run = RunWindow(pid => geometry = Xdotool.Run("getwindowgeometry", Xdotool.WaitForWindow(pid)).Output,
             "--scene", "scene1", "--max-frames", "200");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
@@ -88,47 +89,5 @@ public sealed class WindowKeysTests : IDisposable
         Assert.Contains("Geometry: 960x540", geometry);
         // Nothing was changed, so nothing was written.
         Assert.Equal(before, File.ReadAllText(SettingsPath));
-    }
-
-    /// <summary>The game's window, once it has drawn its first frame.</summary>
-    private static string WaitForWindow(int pid)
-    {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (DateTime.UtcNow < until)
-        {
-            var found = Xdotool("search", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Cake Factory");
-            if (found.Exit == 0 && found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var first, ..])
-            {
-                // A moment for the first frames, so the keys meet a game that reads them.
-                Thread.Sleep(1500);
-                return first.Trim();
-            }
-            Thread.Sleep(200);
-        }
-        throw new TimeoutException("the game's window did not appear within 30 s");
-    }
-
-    /// <summary>One key press; a window that has just closed may miss it.</summary>
-    private static void Key(string window, string key, int pauseMs = 400)
-    {
-        Xdotool("key", "--window", window, key);
-        Thread.Sleep(pauseMs);
-    }
-
-    private static (int Exit, string Output) Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        try
-        {
-            using var p = Process.Start(start)!;
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return (p.ExitCode, output);
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return (-1, "");
-        }
     }
 }

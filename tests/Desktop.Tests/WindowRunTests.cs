@@ -15,12 +15,14 @@ public sealed partial class WindowRunTests : IDisposable
 
     public void Dispose() => _folder.Delete(recursive: true);
 
-    private GameProcess.Result RunWindow(params string[] args)
+    private GameProcess.Result RunWindow(params string[] args) => RunWindow(null, args);
+
+    private GameProcess.Result RunWindow(Action<int>? whileRunning, params string[] args)
     {
         Skip.IfNot(DisplayProbe.IsAvailable(), "no display: DISPLAY is unset or its X server cannot be reached (run under xvfb-run -a)");
         var alsa = Path.Combine(_folder.FullName, "alsa-null.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
-        return GameProcess.Run(args, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = alsa });
+        return GameProcess.Run(args, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = alsa }, whileRunning: whileRunning);
     }
 
     [SkippableFact]
@@ -69,28 +71,15 @@ public sealed partial class WindowRunTests : IDisposable
     public void A_click_that_begins_and_ends_between_two_frames_is_a_tap()
     {
         Skip.IfNot(DisplayProbe.IsAvailable(), "no display: DISPLAY is unset or its X server cannot be reached (run under xvfb-run -a)");
-        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed (apt-get install xdotool)");
+        Skip.IfNot(Xdotool.IsInstalled, "xdotool is not installed (apt-get install xdotool)");
         var trace = Path.Combine(_folder.FullName, "click.jsonl");
-        var game = Task.Run(() => RunWindow("--until", "scene1", "--max-frames", "1200", "--trace", trace));
         // xdotool's click sends the press and the release at once, as a touchpad tap does; the play button sits
         // at world (0, -0.75), pixel (640, 435) of the 1280 × 720 window.
-        var window = Xdotool("search", "--sync", "--name", "Cake Factory").Split('\n')[0];
-        Thread.Sleep(1000);
-        Xdotool("mousemove", "--window", window, "640", "435", "click", "1");
+        var run = RunWindow(pid => Xdotool.Run("mousemove", "--window", Xdotool.WaitForWindow(pid), "640", "435", "click", "1"),
+            "--until", "scene1", "--max-frames", "1200", "--trace", trace);
 
-        var run = game.Result;
         Assert.True(run.ExitCode == 0, $"the click did not reach the play button; exit code {run.ExitCode}; output:\n{run.Output}");
         Assert.Contains(File.ReadAllLines(trace), e => e.Contains("\"kind\":\"tap\"") && e.Contains("\"object\":\"button\""));
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var start = new System.Diagnostics.ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        return output.Trim();
     }
 
     [SkippableFact]
