@@ -22,12 +22,6 @@ public sealed class BoxCollider : Component
     /// <summary>World-space box (rotation ignored: colliders sit on items that do not turn).</summary>
     public (Vector2 Min, Vector2 Max) WorldBounds() => Hit.Bounds(Transform, Offset, Size);
 
-    public bool Overlaps(BoxCollider other)
-    {
-        var (aMin, aMax) = WorldBounds();
-        var (bMin, bMax) = other.WorldBounds();
-        return aMin.X < bMax.X && bMin.X < aMax.X && aMin.Y < bMax.Y && bMin.Y < aMax.Y;
-    }
 }
 
 /// <summary>Shared hit geometry of buttons and colliders: a box around the object, scaled with it.</summary>
@@ -40,6 +34,10 @@ internal static class Hit
         var half = new Vector2(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y)) * 0.5f;
         return (centre - half, centre + half);
     }
+
+    /// <summary>Two boxes overlap when they share more than an edge.</summary>
+    public static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     public static Vector2 Centre(Transform t, Vector2 offset) => Vector2.Transform(offset, t.WorldMatrix);
 

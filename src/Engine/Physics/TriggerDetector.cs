@@ -1,3 +1,4 @@
+using System.Numerics;
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Scenes;
@@ -13,7 +14,10 @@ namespace CakeFactory.Engine.Physics;
 public sealed class TriggerDetector
 {
     private readonly List<BoxCollider> _colliders = [];
-    private readonly List<BoxCollider> _moving = [];
+    /// <summary>Each collider's world box, worked out once a frame: every mover is tested against all of them.</summary>
+    private readonly List<(Vector2 Min, Vector2 Max)> _bounds = [];
+    private readonly List<bool> _onMover = [];
+    private readonly List<int> _moving = [];
     private HashSet<(BoxCollider, BoxCollider)> _touching = [];
     private HashSet<(BoxCollider, BoxCollider)> _touchingNext = [];
     private readonly List<(BoxCollider Mover, BoxCollider Other)> _entered = [];
@@ -21,22 +25,33 @@ public sealed class TriggerDetector
     internal void Detect(World world)
     {
         _colliders.Clear();
+        _bounds.Clear();
+        _onMover.Clear();
         _moving.Clear();
         world.CollectEnabledColliders(_colliders);
-        foreach (var c in _colliders)
-            if (IsMoving(c.GameObject)) _moving.Add(c);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            _bounds.Add(c.WorldBounds());
+            var moving = IsMoving(c.GameObject);
+            _onMover.Add(moving);
+            if (moving) _moving.Add(i);
+        }
 
         _touchingNext.Clear();
         _entered.Clear();
-        foreach (var mover in _moving)
+        foreach (var m in _moving)
         {
-            foreach (var other in _colliders)
+            var mover = _colliders[m];
+            var box = _bounds[m];
+            for (var o = 0; o < _colliders.Count; o++)
             {
+                var other = _colliders[o];
                 if (other == mover || other.GameObject == mover.GameObject) continue;
                 if (!mover.IsTrigger && !other.IsTrigger) continue;
                 // A pair of two moving colliders is seen from both sides; keep one of them.
-                if (IsMoving(other.GameObject) && other.GameObject.Id < mover.GameObject.Id) continue;
-                if (!mover.Overlaps(other)) continue;
+                if (_onMover[o] && other.GameObject.Id < mover.GameObject.Id) continue;
+                if (!Hit.Overlap(box, _bounds[o])) continue;
                 var pair = (mover, other);
                 _touchingNext.Add(pair);
                 if (!_touching.Contains(pair)) _entered.Add(pair);

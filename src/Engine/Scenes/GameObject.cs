@@ -8,18 +8,29 @@ public sealed class GameObject
     private readonly List<Component> _components = [];
 
     private static int _nextId;
+    private string _name;
 
     internal GameObject(Scene scene, string name)
     {
         Id = Interlocked.Increment(ref _nextId);
         Scene = scene;
-        Name = name;
+        _name = name;
         Transform = new Transform(this);
     }
 
     /// <summary>Creation order, unique in the process; the trigger detector uses it to see a pair of moving colliders from one side only.</summary>
     public int Id { get; }
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            var old = _name;
+            _name = value;
+            Scene.Renamed(this, old);
+        }
+    }
     public string Tag { get; set; } = "";
     public Transform Transform { get; }
     public Scene Scene { get; internal set; }

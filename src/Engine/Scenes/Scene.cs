@@ -13,6 +13,8 @@ namespace CakeFactory.Engine.Scenes;
 public sealed class Scene
 {
     private readonly List<GameObject> _objects = [];
+    /// <summary>The objects of each name, in the order of <see cref="_objects"/>: look-ups by name run every frame.</summary>
+    private readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _toStart = [];
     private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
@@ -48,6 +50,7 @@ public sealed class Scene
         var obj = new GameObject(this, name);
         if (parent is not null) obj.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
         _objects.Add(obj);
+        Index(obj);
         return obj;
     }
 
@@ -85,9 +88,39 @@ public sealed class Scene
 
     internal GameObject? FindOwn(string name)
     {
-        foreach (var o in _objects)
-            if (o.Name == name && o.ActiveInHierarchy) return o;
+        if (!_byName.TryGetValue(name, out var named)) return null;
+        foreach (var o in named)
+            if (o.ActiveInHierarchy) return o;
         return null;
+    }
+
+    private void Index(GameObject obj)
+    {
+        if (!_byName.TryGetValue(obj.Name, out var named)) _byName[obj.Name] = named = [];
+        named.Add(obj);
+    }
+
+    private void Unindex(GameObject obj, string name)
+    {
+        if (!_byName.TryGetValue(name, out var named) || !named.Remove(obj)) return;
+        if (named.Count == 0) _byName.Remove(name);
+    }
+
+    /// <summary>Keeps the name index true when an object of this scene is renamed (the loader names what it creates).</summary>
+    internal void Renamed(GameObject obj, string oldName)
+    {
+        if (!_byName.TryGetValue(oldName, out var old) || !old.Contains(obj)) return;
+        Unindex(obj, oldName);
+        if (!_byName.TryGetValue(obj.Name, out var named)) _byName[obj.Name] = named = [];
+        // Usually the object was just created, so it is the last of the scene and of its name.
+        if (named.Count == 0 || _objects[^1] == obj)
+        {
+            named.Add(obj);
+            return;
+        }
+        var at = _objects.IndexOf(obj);
+        var slot = named.FindIndex(o => _objects.IndexOf(o) > at);
+        named.Insert(slot < 0 ? named.Count : slot, obj);
     }
 
     internal void OnComponentAdded(Component component)
@@ -162,6 +195,7 @@ public sealed class Scene
         {
             var o = t.GameObject;
             o.Scene._objects.Remove(o);
+            o.Scene.Unindex(o, o.Name);
             foreach (var c in o.Components)
                 if (c is Behaviour b && o.Scene._behaviours.Remove(b))
                 {
@@ -170,6 +204,7 @@ public sealed class Scene
                 }
             o.Scene = this;
             _objects.Add(o);
+            Index(o);
         }
     }
 
@@ -185,6 +220,7 @@ public sealed class Scene
                 c.OnRemoved();
             }
             _objects.Remove(o);
+            Unindex(o, o.Name);
         }
         obj.Transform.SetParent(null, keepWorldPlacement: false);
     }
@@ -203,6 +239,7 @@ public sealed class Scene
             foreach (var c in o.Components) c.OnRemoved();
         }
         _objects.Clear();
+        _byName.Clear();
         _behaviours.Clear();
         _toStart.Clear();
         Sequences.Clear();

@@ -7,7 +7,8 @@ namespace CakeFactory.Engine.Scenes;
 /// <summary>
 /// Placement of an object relative to its parent: position, a rotation about z in degrees and a local scale.
 /// The world is 2D with y up; z is carried along as depth (it only adds up) and never rotates or scales.
-/// World values are computed from the parent chain on demand, so there is no cache to invalidate.
+/// World values are computed from the parent chain on demand, so there is no cache to invalidate; only the local
+/// matrix, whose sine and cosine are the costly part, is remembered for the values it was made from.
 /// </summary>
 public sealed class Transform
 {
@@ -25,10 +26,36 @@ public sealed class Transform
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
     /// <summary>Maps local x/y into the parent's space.</summary>
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y)
-        * Matrix3x2.CreateRotation(LocalRotationZ * (MathF.PI / 180f))
-        * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            var key = new MatrixKey(LocalPosition.X, LocalPosition.Y, LocalRotationZ, LocalScale.X, LocalScale.Y);
+            if (!_hasLocal || !key.SameBits(_localKey))
+            {
+                _local = Matrix3x2.CreateScale(key.ScaleX, key.ScaleY)
+                    * Matrix3x2.CreateRotation(key.Rotation * (MathF.PI / 180f))
+                    * Matrix3x2.CreateTranslation(key.X, key.Y);
+                _localKey = key;
+                _hasLocal = true;
+            }
+            return _local;
+        }
+    }
+
+    /// <summary>The values a local matrix was made from, compared bit for bit (so −0 and NaN give what they gave).</summary>
+    private readonly record struct MatrixKey(float X, float Y, float Rotation, float ScaleX, float ScaleY)
+    {
+        public bool SameBits(MatrixKey o) =>
+            Bits(X) == Bits(o.X) && Bits(Y) == Bits(o.Y) && Bits(Rotation) == Bits(o.Rotation)
+            && Bits(ScaleX) == Bits(o.ScaleX) && Bits(ScaleY) == Bits(o.ScaleY);
+
+        private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+    }
+
+    private MatrixKey _localKey;
+    private bool _hasLocal;
+    private Matrix3x2 _local;
 
     /// <summary>Maps local x/y into world space.</summary>
     public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;

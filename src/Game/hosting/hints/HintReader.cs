@@ -36,7 +36,11 @@ public sealed class HintReader
     public int Bites { get; set; } = 4;
 
     /// <summary>What the hint hand last showed, for a report of where a run stood.</summary>
-    public string LastHint { get; private set; } = "no hint seen yet";
+    /// <remarks>Read once at the end of a run but noted every frame, so a hand's place is only put into words here.</remarks>
+    public string LastHint => _lastHand is { } hand ? $"{hand.Name} at ({hand.At.X:0.###}, {hand.At.Y:0.###})" : _lastHint;
+
+    private string _lastHint = "no hint seen yet";
+    private (string Name, Vector3 At)? _lastHand;
 
     /// <summary>The hinted step, or null when there is nothing to do yet.</summary>
     public HintedStep? Read(World world)
@@ -46,7 +50,7 @@ public sealed class HintReader
         {
             var p = hand.Transform.Position;
             var tip = new Vector2(p.X, p.Y);
-            LastHint = $"{hand.Name} at ({hand.Transform.LocalPosition.X:0.###}, {hand.Transform.LocalPosition.Y:0.###})";
+            _lastHand = (hand.Name, hand.Transform.LocalPosition);
             if (world.TopmostHoldButton(tip) is { } hold) return new HintedStep.Hold(hold, tip);
             if (world.TopmostTapButton(tip) is { } live) return new HintedStep.Tap(live, tip);
             // A hand on an item that may be carried means carry it, even over a control already used.
@@ -54,7 +58,7 @@ public sealed class HintReader
             return world.TopmostTapButton(tip, includeDisabled: true) is null ? Offered(scene, tip) : null;
         }
 
-        LastHint = "hand hidden";
+        Doing("hand hidden");
         if (CakeToBite(scene) is { } bite) return bite;
         if (RestingForwardButton(scene) is { } button) return new HintedStep.Tap(button, button.WorldCentre);
         if (ShownHoldControl(scene) is { } control) return new HintedStep.Hold(control, control.WorldCentre);
@@ -75,7 +79,11 @@ public sealed class HintReader
     internal void Bitten() => _bitesTaken++;
 
     /// <summary>Notes what the hands are doing, for the report of where a run stood.</summary>
-    internal void Doing(string what) => LastHint = what;
+    internal void Doing(string what)
+    {
+        _lastHint = what;
+        _lastHand = null;
+    }
 
     /// <summary>The tasting cake while bites are still to be taken, at the next bite's spot.</summary>
     private HintedStep.Bite? CakeToBite(Scene scene)
@@ -114,7 +122,8 @@ public sealed class HintReader
 
     private HintedStep.Carry? Offered(Scene scene, Vector2? handTip, bool underTipOnly = false)
     {
-        if (HintHands.Snapshot(scene) != _passedOverAt) _passedOver.Clear();
+        // Nothing passed over, nothing to forget: the snapshot is only taken when it can change something.
+        if (_passedOver.Count > 0 && HintHands.Snapshot(scene) != _passedOverAt) _passedOver.Clear();
         BoxCollider? first = null;
         foreach (var o in scene.Objects)
         {
