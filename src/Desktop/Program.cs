@@ -5,7 +5,8 @@ namespace CakeFactory.Desktop;
 
 /// <summary>
 /// The command line. Everything that can fail without a window (options, content, the display) is checked
-/// before one opens, so a fault ends with one line and an exit code instead of a crash inside raylib.
+/// before one shows, so a fault ends with one line and an exit code instead of a crash inside raylib. The window
+/// itself is opened hidden while the content loads (<see cref="HiddenWindow"/>).
 /// </summary>
 public static class Program
 {
@@ -30,10 +31,13 @@ public static class Program
             return 0;
         }
 
+        // The window opens, hidden, while the content loads; every check below still comes before it shows.
+        var loading = Task.Run(() => GameContent.Load(GameContent.DefaultRoot));
+        using var window = options.Headless || DisplayProbe.WhyNoWindow() is not null ? null : HiddenWindow.Open();
         GameContent content;
         try
         {
-            content = GameContent.Load(GameContent.DefaultRoot);
+            content = loading.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
         {
@@ -78,7 +82,7 @@ public static class Program
             Console.Error.WriteLine($"cannot write there: {e.Message}");
             return ExitBadOptions;
         }
-        if (!options.Headless && DisplayProbe.WhyNoWindow() is { } noWindow)
+        if (window is null && !options.Headless && DisplayProbe.WhyNoWindow() is { } noWindow)
         {
             traceFile?.Dispose();
             recordFile?.Dispose();
@@ -91,7 +95,7 @@ public static class Program
         {
             using (recordFile)
             {
-                if (!options.Headless) return WindowHost.Run(options, content, traceFile, recordFile, replay);
+                if (window is not null) return WindowHost.Run(window, options, content, traceFile, recordFile, replay);
                 using (traceFile) return HeadlessRun.Execute(options, content, Console.Out, traceFile, recordFile, replay);
             }
         }

@@ -14,7 +14,7 @@ namespace CakeFactory.Desktop;
 /// <remarks>
 /// The content loader has checked every picture; should the rasteriser still fail on one, that sprite draws
 /// nothing, one line says so, and the game goes on. Reading and rasterising (the slow parts) may run ahead on a
-/// worker thread (<see cref="Preload"/>, <see cref="Prepare"/>); textures are made on the window's thread only.
+/// worker thread (<see cref="Prepare"/>); textures are made on the window's thread only.
 /// Textures the scene no longer draws are released after a few seconds, so the cache holds about one scene.
 /// </remarks>
 /// <param name="report">Where a picture that cannot be drawn is reported; see <see cref="Log"/>.</param>
@@ -40,6 +40,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     /// <summary>Work started on other threads; it must be over before the pictures it draws are disposed.</summary>
     private readonly List<Task> _background = [];
     private long _frame;
+    private (string Art, Task<SKBitmap?> Bitmap)? _icon;
 
     /// <summary>Where a picture that cannot be drawn is reported (once): the game log once the world exists.</summary>
     public Action<string> Log { get; set; } = report ?? Console.Error.WriteLine;
@@ -124,42 +125,43 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         return texture;
     }
 
-    /// <summary>Starts reading these pictures on a worker thread, so their first draw only rasterises them.</summary>
-    public void Preload(IEnumerable<string> arts)
-    {
-        var names = arts.ToList();
-        Background(() =>
-        {
-            foreach (var art in names) _ = Entry(art).Value;
-        });
-    }
-
     /// <summary>
     /// Reads and rasterises pictures on a worker thread at the sizes a coming scene will draw them, so its first
     /// frame only uploads them. Sizes already held or prepared are skipped.
     /// </summary>
-    public void Prepare(IEnumerable<(string Art, float Width, float Height)> pictures)
+    /// <param name="beforeTheWindow">
+    /// For the first scene, while the window opens: at once and on every core, since nothing else is drawn yet.
+    /// Otherwise the work waits a moment and runs on one thread, so the scene just opened draws its frames alone.
+    /// </param>
+    public void Prepare(IEnumerable<(string Art, float Width, float Height)> pictures, bool beforeTheWindow = false)
     {
         var wanted = pictures.Select(p => (p.Art, Bucket(p.Width), Bucket(p.Height)))
             .Where(k => !_textures.ContainsKey(k) && !_prepared.ContainsKey(k)).Distinct().ToList();
         var frame = _frame;
         Background(() =>
         {
-            Thread.Sleep(PrepareDelay);
-            foreach (var key in wanted)
+            // The largest first, so the one big background does not start last and keep the first frame waiting.
+            if (beforeTheWindow) Parallel.ForEach(wanted.OrderByDescending(k => k.Item2 * k.Item3), key => Rasterise(key, frame));
+            else
             {
-                if (_prepared.ContainsKey(key) || Entry(key.Item1).Value.Svg?.Picture is not { } picture) continue;
-                try
-                {
-                    var bitmap = Bitmap(picture, key.Item2, key.Item3);
-                    if (!_prepared.TryAdd(key, (bitmap, frame))) bitmap.Dispose();
-                }
-                catch (Exception)
-                {
-                    // The window's thread meets the same fault when it draws the picture, and reports it there.
-                }
+                Thread.Sleep(PrepareDelay);
+                foreach (var key in wanted) Rasterise(key, frame);
             }
         });
+    }
+
+    private void Rasterise((string Art, int Width, int Height) key, long frame)
+    {
+        if (_prepared.ContainsKey(key) || Entry(key.Art).Value.Svg?.Picture is not { } picture) return;
+        try
+        {
+            var bitmap = Bitmap(picture, key.Width, key.Height);
+            if (!_prepared.TryAdd(key, (bitmap, frame))) bitmap.Dispose();
+        }
+        catch (Exception)
+        {
+            // The window's thread meets the same fault when it draws the picture, and reports it there.
+        }
     }
 
     private void Background(Action work)
@@ -211,34 +213,81 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     }
 
     /// <summary>
-    /// Makes the art the window's icon, at a square size in pixels, with straight alpha as window systems want
-    /// it. False when the art cannot be read.
+    /// The picture libraries' first use costs about 0.2 s (their own start-up, whatever the picture); a start that
+    /// will draw calls this on a worker thread first thing, so that cost is paid while the content loads.
     /// </summary>
-    public bool SetWindowIcon(string art, int size)
+    public static void WarmUp()
     {
-        if (Picture(art) is not { } picture) return false;
-        using var premultiplied = Bitmap(picture, size, size);
-        using var straight = new SKBitmap(premultiplied.Info.WithAlphaType(SKAlphaType.Unpremul));
-        using var pixels = premultiplied.PeekPixels();
-        if (!pixels.ReadPixels(straight.Info, straight.GetPixels(), straight.RowBytes)) return false;
+        using var svg = new SKSvg();
+        using var stream = new MemoryStream("<svg xmlns='http://www.w3.org/2000/svg' width='4' height='4'><rect width='4' height='4' fill='#fff'/></svg>"u8.ToArray());
+        if (svg.Load(stream) is { } picture) Bitmap(picture, 4, 4).Dispose();
+    }
+
+    /// <summary>Starts rasterising the window's icon on a worker thread: the art at a square size in pixels.</summary>
+    public void PrepareWindowIcon(string art, int size)
+    {
+        _icon = (art, Task.Run(() => Entry(art).Value.Svg?.Picture is { } picture ? StraightAlpha(picture, size) : null));
+        _background.Add(_icon.Value.Bitmap);
+    }
+
+    /// <summary>
+    /// Makes the prepared icon the window's icon, waiting for it if need be. False when its art cannot be read
+    /// (said once, as for any picture).
+    /// </summary>
+    public bool SetWindowIcon()
+    {
+        if (_icon is not var (art, task)) return false;
+        _icon = null;
+        using var straight = task.Result;
+        if (straight is null)
+        {
+            _ = Picture(art);
+            return false;
+        }
         // The window system copies the pixels, so Skia's memory may go right after.
         Raylib.SetWindowIcon(ImageOf(straight));
         return true;
     }
 
-    private static SKBitmap Bitmap(SKPicture picture, int width, int height)
+    /// <summary>The picture at a square size with straight alpha, as window systems want icons; null if Skia cannot.</summary>
+    private static SKBitmap? StraightAlpha(SKPicture picture, int size)
+    {
+        using var premultiplied = Bitmap(picture, size, size);
+        var straight = new SKBitmap(premultiplied.Info.WithAlphaType(SKAlphaType.Unpremul));
+        using var pixels = premultiplied.PeekPixels();
+        if (pixels.ReadPixels(straight.Info, straight.GetPixels(), straight.RowBytes)) return straight;
+        straight.Dispose();
+        return null;
+    }
+
+    /// <summary>Pictures of at least this many pixels are rasterised in bands, one per core: a full-screen background alone takes ~80 ms.</summary>
+    internal const int BandedFromPixels = 256 * 1024;
+
+    /// <param name="bands">How many bands to draw side by side; by default one per core for a large picture, else one.</param>
+    internal static SKBitmap Bitmap(SKPicture picture, int width, int height, int? bands = null)
     {
         // Rgba8888 is the byte order raylib's R8G8B8A8 expects; Skia's platform default would be BGRA.
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        bitmap.Erase(SKColors.Transparent);
+        var count = Math.Clamp(bands ?? (width * height >= BandedFromPixels ? Environment.ProcessorCount : 1), 1, 8);
+        var bandHeight = (height + count - 1) / count;
+        // Each band has a canvas of its own, clipped to whole pixel rows: the bands write disjoint memory.
+        if (count == 1) DrawBand(bitmap, picture, 0, height);
+        else Parallel.For(0, count, i => DrawBand(bitmap, picture, i * bandHeight, Math.Min(height, (i + 1) * bandHeight)));
+        return bitmap;
+    }
+
+    private static void DrawBand(SKBitmap bitmap, SKPicture picture, int top, int bottom)
+    {
+        if (top >= bottom) return;
         using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.Transparent);
+        canvas.ClipRect(new SKRect(0, top, bitmap.Width, bottom));
         var bounds = picture.CullRect;
         // The sprite's size decides the drawn shape, so the picture is stretched to fill the texture.
-        canvas.Scale(width / Math.Max(1e-3f, bounds.Width), height / Math.Max(1e-3f, bounds.Height));
+        canvas.Scale(bitmap.Width / Math.Max(1e-3f, bounds.Width), bitmap.Height / Math.Max(1e-3f, bounds.Height));
         canvas.Translate(-bounds.Left, -bounds.Top);
         canvas.DrawPicture(picture);
         canvas.Flush();
-        return bitmap;
     }
 
     private static unsafe Image ImageOf(SKBitmap bitmap) => new()
@@ -253,6 +302,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     public void Dispose()
     {
         Task.WaitAll([.. _background]);
+        _icon?.Bitmap.Result?.Dispose();
         foreach (var (t, _) in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
         foreach (var (b, _) in _prepared.Values) b.Dispose();

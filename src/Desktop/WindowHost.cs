@@ -112,7 +112,6 @@ internal sealed class WindowHost : IDisposable
         // Nobody closes an ad for a demo either; the player's own ads wait for the player again afterwards.
         var ownAutoClose = adSettings.AutoCloseSeconds;
         _demo.Changed += on => adSettings.AutoCloseSeconds = on ? 3 : ownAutoClose;
-        _art.SetWindowIcon(IconArt, IconPixels);
         // Where the window opened is where it stands: only what the player changes from here on is written.
         _settings.Baseline(WindowPlacement.Read(_settings.Current));
         _world.Boot(replay?.Setup.Scene ?? options.Scene ?? content.FirstScene);
@@ -123,27 +122,28 @@ internal sealed class WindowHost : IDisposable
         _goal = new RunGoal(options, _world);
     }
 
-    /// <summary>Opens the window, plays until it closes or the run's goal is met, and gives the exit code.</summary>
-    /// <remarks>The host owns <paramref name="traceFile"/> from here on and closes it however the run ends.</remarks>
-    public static int Run(RunOptions options, GameContent content, StreamWriter? traceFile, TextWriter? recordFile = null, Replay? replay = null)
+    /// <summary>Plays in the opened window until it closes or the run's goal is met, and gives the exit code.</summary>
+    /// <remarks>The host owns <paramref name="traceFile"/> and the window from here on and closes them however the run ends.</remarks>
+    public static int Run(HiddenWindow window, RunOptions options, GameContent content, StreamWriter? traceFile,
+        TextWriter? recordFile = null, Replay? replay = null)
     {
-        var settingsLog = new LateLog();
-        var path = SettingsFile.DefaultPath(Environment.GetEnvironmentVariable);
-        if (path is null) settingsLog.Write("no configuration folder (neither XDG_CONFIG_HOME nor HOME is set): settings last for this run only");
-        var settings = new SettingsKeeper(path is null ? null : new SettingsFile(path, settingsLog.Write));
-        // The first scene's pictures are read while the window opens: on first use that reading is most of the start.
-        var art = new SvgArtCache(content.Art.PathOf);
-        var first = replay?.Setup.Scene ?? options.Scene ?? content.FirstScene;
-        art.Preload(content.Scenes.First(s => s.Name == first).ArtNames);
-        if (!OpenWindow(settings.Current))
+        if (!window.Opened)
         {
             traceFile?.Dispose();
             Console.Error.WriteLine(DisplayProbe.NoOpenGlMessage);
             return Program.ExitNoDisplay;
         }
+        window.HandOver();
+        var settings = window.Settings;
         try
         {
-            using var host = new WindowHost(options, content, art, traceFile, recordFile, replay, settings, settingsLog);
+            var art = new SvgArtCache(content.Art.PathOf);
+            var first = replay?.Setup.Scene ?? options.Scene ?? content.FirstScene;
+            // The first scene's pictures and the icon are rasterised on every core while the host gets ready.
+            art.Prepare(ScenePictures.For(content.Scenes.First(s => s.Name == first), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+                beforeTheWindow: true);
+            art.PrepareWindowIcon(IconArt, IconPixels);
+            using var host = new WindowHost(options, content, art, traceFile, recordFile, replay, settings, window.SettingsLog);
             return host.Loop();
         }
         finally
@@ -151,25 +151,6 @@ internal sealed class WindowHost : IDisposable
             Raylib.CloseWindow();
             traceFile?.Dispose();
         }
-    }
-
-    /// <summary>Opens the window; false when the display could not give it an OpenGL context.</summary>
-    private static bool OpenWindow(GameSettings settings)
-    {
-        // raylib's own INFO lines would drown the game's log; its warnings and errors still show.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No VSync, MSAA or HighDPI hints: they misbehave on virtual GL, and the frame rate is capped below.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(settings.WindowWidth ?? StartWidth, settings.WindowHeight ?? StartHeight, Title);
-        // Every later raylib call would crash on a window that did not open.
-        if (!Raylib.IsWindowReady()) return false;
-        Raylib.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
-        WindowPlacement.Apply(settings);
-        Raylib.SetTargetFPS(60);
-        // Esc opens the pause screen, so it must not close the window.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        FastClicks.Install();
-        return true;
     }
 
     private int Loop()
@@ -292,6 +273,8 @@ internal sealed class WindowHost : IDisposable
         Raylib.ClearBackground(Color.Black);
         DrawBars(box);
         _screen.Blit(box);
+        // The window was opened hidden; it shows with its first picture, never empty.
+        if (!_presentedOnce) HiddenWindow.Show();
         Raylib.EndDrawing();
     }
 
@@ -322,6 +305,8 @@ internal sealed class WindowHost : IDisposable
         _presentedOnce = true;
         var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
         _world.Log.Write($"first frame after {(long)elapsed.TotalMilliseconds} ms");
+        // The icon waits for the first picture: the player sees the game before the title bar does.
+        _art.SetWindowIcon();
     }
 
     public void Dispose()

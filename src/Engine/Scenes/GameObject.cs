@@ -9,6 +9,8 @@ public sealed class GameObject
 
     private static int _nextId;
     private string _name;
+    /// <summary>The bits of the sealed component types the object holds.</summary>
+    private ulong _kinds;
 
     internal GameObject(Scene scene, string name)
     {
@@ -59,8 +61,12 @@ public sealed class GameObject
 
     public void SetActive(bool active) => ActiveSelf = active;
 
+    /// <summary>False only when the object surely holds no <typeparamref name="T"/> (see <see cref="ComponentKinds"/>).</summary>
+    internal bool MayHave<T>() => ComponentKind<T>.Bit == 0 || (_kinds & ComponentKind<T>.Bit) != 0;
+
     public T? GetComponent<T>() where T : class
     {
+        if (!MayHave<T>()) return null;
         foreach (var c in _components)
             if (c is T t) return t;
         return null;
@@ -74,6 +80,7 @@ public sealed class GameObject
     {
         component.GameObject = this;
         _components.Add(component);
+        _kinds |= ComponentKinds.Of(component.GetType());
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -82,11 +89,15 @@ public sealed class GameObject
     {
         component.GameObject = this;
         _components.Add(component);
+        _kinds |= ComponentKinds.Of(component.GetType());
     }
 
     internal void RemoveComponentNow(Component component)
     {
-        if (_components.Remove(component)) component.OnRemoved();
+        if (!_components.Remove(component)) return;
+        _kinds = 0;
+        foreach (var c in _components) _kinds |= ComponentKinds.Of(c.GetType());
+        component.OnRemoved();
     }
 
     public override string ToString() => Name;

@@ -182,11 +182,14 @@ public sealed class Scene
     internal void AdvanceVisuals(float dtSeconds)
     {
         foreach (var o in _objects)
+        {
+            if (!o.MayHave<ParticleEffect>() && !o.MayHave<AnimationPlayer>()) continue;
             foreach (var c in o.Components)
             {
                 if (c is ParticleEffect p) p.Advance(dtSeconds);
                 else if (c is AnimationPlayer a) a.Advance(dtSeconds);
             }
+        }
     }
 
     internal void Adopt(GameObject obj)

@@ -199,7 +199,7 @@ public sealed class World
         {
             foreach (var o in scene.Objects)
             {
-                if (!o.ActiveInHierarchy) continue;
+                if (!o.MayHave<BoxCollider>() || !o.ActiveInHierarchy) continue;
                 foreach (var c in o.Components)
                     if (c is BoxCollider { Enabled: true } box) into.Add(box);
             }
@@ -241,7 +241,7 @@ public sealed class World
             if (scene is null) return;
             foreach (var o in scene.Objects)
             {
-                if (!o.ActiveInHierarchy) continue;
+                if (!o.MayHave<T>() || !o.ActiveInHierarchy) continue;
                 foreach (var c in o.Components)
                 {
                     if (c is not T t || !hit(t, p)) continue;

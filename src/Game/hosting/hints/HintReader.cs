@@ -107,7 +107,7 @@ public sealed class HintReader
     private static HoldButton? ShownHoldControl(Scene scene)
     {
         foreach (var o in scene.Objects)
-            if (o.ActiveInHierarchy && o.GetComponent<HoldButton>() is { Enabled: true } hold
+            if (o.GetComponent<HoldButton>() is { Enabled: true } hold && o.ActiveInHierarchy
                 && o.GetComponent<Sprite>() is { Visible: true } && InView(scene, o))
                 return hold;
         return null;
@@ -127,10 +127,12 @@ public sealed class HintReader
         BoxCollider? first = null;
         foreach (var o in scene.Objects)
         {
+            // The collider first: most objects have none, and that is known at once.
+            if (o.GetComponent<BoxCollider>() is not { Enabled: true } collider) continue;
             if (!o.ActiveInHierarchy || _passedOver.Contains(o)) continue;
             if (o.GetComponent<Drag>() is not { Enabled: true }) continue;
             if (o.GetComponent<Sprite>() is not { Visible: true }) continue;
-            if (o.GetComponent<BoxCollider>() is not { Enabled: true } collider || !InView(scene, collider.WorldCentre)) continue;
+            if (!InView(scene, collider.WorldCentre)) continue;
             if (scene.Tweens.IsRunning(o, TweenKind.Move)) continue;
             if (handTip is { } tip && collider.Contains(tip)) return new HintedStep.Carry(collider);
             first ??= collider;

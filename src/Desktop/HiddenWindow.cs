@@ -1,0 +1,67 @@
+using CakeFactory.Desktop.Platform;
+using Raylib_cs;
+
+namespace CakeFactory.Desktop;
+
+/// <summary>
+/// The window, opened hidden while the content loads: the two are the slowest parts of the start and need nothing
+/// of each other. The host shows it with the first frame; a run refused before that (bad content, a bad option)
+/// closes it unseen, so the game never half-starts.
+/// </summary>
+internal sealed class HiddenWindow : IDisposable
+{
+    private bool _handedOver;
+
+    private HiddenWindow(SettingsKeeper settings, LateLog settingsLog, bool opened)
+    {
+        Settings = settings;
+        SettingsLog = settingsLog;
+        Opened = opened;
+    }
+
+    /// <summary>The player's saved settings, read before the window opens at their size and place.</summary>
+    public SettingsKeeper Settings { get; }
+    /// <summary>What reading the settings had to say, written to the game's log once it exists.</summary>
+    public LateLog SettingsLog { get; }
+    /// <summary>False when the display could not give the window an OpenGL context.</summary>
+    public bool Opened { get; }
+
+    public static HiddenWindow Open()
+    {
+        _ = Task.Run(SvgArtCache.WarmUp);
+        var settingsLog = new LateLog();
+        var path = SettingsFile.DefaultPath(Environment.GetEnvironmentVariable);
+        if (path is null) settingsLog.Write("no configuration folder (neither XDG_CONFIG_HOME nor HOME is set): settings last for this run only");
+        var settings = new SettingsKeeper(path is null ? null : new SettingsFile(path, settingsLog.Write));
+        return new HiddenWindow(settings, settingsLog, OpenWindow(settings.Current));
+    }
+
+    /// <summary>Shows the window: called once, as the first frame is drawn.</summary>
+    public static void Show() => Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+    /// <summary>The host owns the window from here on and closes it itself.</summary>
+    public void HandOver() => _handedOver = true;
+
+    public void Dispose()
+    {
+        if (Opened && !_handedOver) Raylib.CloseWindow();
+    }
+
+    private static bool OpenWindow(GameSettings settings)
+    {
+        // raylib's own INFO lines would drown the game's log; its warnings and errors still show.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No VSync, MSAA or HighDPI hints: they misbehave on virtual GL, and the frame rate is capped below.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(settings.WindowWidth ?? WindowHost.StartWidth, settings.WindowHeight ?? WindowHost.StartHeight, WindowHost.Title);
+        // Every later raylib call would crash on a window that did not open.
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
+        WindowPlacement.Apply(settings);
+        Raylib.SetTargetFPS(60);
+        // Esc opens the pause screen, so it must not close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        FastClicks.Install();
+        return true;
+    }
+}
