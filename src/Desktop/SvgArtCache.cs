@@ -39,6 +39,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     private readonly List<(string Art, int Width, int Height)> _stale = [];
     /// <summary>Work started on other threads; it must be over before the pictures it draws are disposed.</summary>
     private readonly List<Task> _background = [];
+    private readonly CancellationTokenSource _stopping = new();
     private long _frame;
     private (string Art, Task<SKBitmap?> Bitmap)? _icon;
 
@@ -140,12 +141,20 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         var frame = _frame;
         Background(() =>
         {
-            // The largest first, so the one big background does not start last and keep the first frame waiting.
-            if (beforeTheWindow) Parallel.ForEach(wanted.OrderByDescending(k => k.Item2 * k.Item3), key => Rasterise(key, frame));
-            else
+            var stop = _stopping.Token;
+            if (beforeTheWindow)
             {
-                Thread.Sleep(PrepareDelay);
-                foreach (var key in wanted) Rasterise(key, frame);
+                // The largest first, so the one big background does not start last and keep the first frame waiting.
+                Parallel.ForEach(wanted.OrderByDescending(k => k.Item2 * k.Item3), (key, loop) =>
+                {
+                    if (stop.IsCancellationRequested) loop.Stop();
+                    else Rasterise(key, frame);
+                });
+            }
+            else if (!stop.WaitHandle.WaitOne(PrepareDelay))
+            {
+                foreach (var key in wanted)
+                    if (!stop.IsCancellationRequested) Rasterise(key, frame);
             }
         });
     }
@@ -299,9 +308,12 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
+    /// <summary>Work ahead stops at the next picture when the game closes, so closing the window is quick.</summary>
     public void Dispose()
     {
+        _stopping.Cancel();
         Task.WaitAll([.. _background]);
+        _stopping.Dispose();
         _icon?.Bitmap.Result?.Dispose();
         foreach (var (t, _) in _textures.Values) Raylib.UnloadTexture(t);
         _textures.Clear();
