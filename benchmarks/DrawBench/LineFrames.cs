@@ -9,9 +9,10 @@ using Raylib_cs;
 namespace CakeFactory.DrawBench;
 
 /// <summary>
-/// The whole line in a window, as the window host draws it, the bot playing at fixed 1/60 s steps: the time of
-/// every frame, the worst of the three frames at each scene change (the load, and the first draws of the new
-/// scene, which rasterise its pictures), the texture cache and the process's resident memory at the end.
+/// The whole line in a window (main menu to the delivery truck and back to the menu), as the window host draws it,
+/// the bot playing at fixed 1/60 s steps: the time of every frame, the worst of the three frames at each scene
+/// change (the load, and the first draws of the new scene) split into the world's step and the drawing, with the
+/// pictures the drawing had to rasterise itself; the texture cache and the process's resident memory at the end.
 /// </summary>
 internal static class LineFrames
 {
@@ -31,16 +32,24 @@ internal static class LineFrames
         var screen = new ScreenTarget();
         var bot = new PlayerBot();
         var frames = new List<double>();
+        var steps = new List<double>();
+        var rasterised = new List<int>();
         var changes = new List<(string From, string To, int Frame)> { ("(start)", "mainmenu", 0) };
         host.World.SceneLoaded += s => changes.Add((changes[^1].To, s.Name, frames.Count));
         if (prepare) host.World.SceneLoaded += s => WindowHost.PrepareNextScene(art, content, s);
 
-        for (var i = 0; i < 60 * 60 * 20 && !(host.Scene.Name == "LoadingScene" && LoadingScene.SceneNumber == 8 && changes[^1].Frame < frames.Count - 30); i++)
+        // Back at the menu after the delivery truck, and 30 frames of it drawn.
+        var backAtMenu = -1;
+        host.World.SceneLoaded += s => { if (s.Name == "mainmenu" && changes[^2].To == "Dilivery") backAtMenu = frames.Count; };
+        bool Done() => backAtMenu >= 0 && frames.Count > backAtMenu + 30;
+        for (var i = 0; i < 60 * 60 * 20 && !Done(); i++)
         {
             var start = Stopwatch.GetTimestamp();
+            var drawnBefore = art.RasterisedWhileDrawing;
             var pointer = bot.Next(host.World);
             Fit(host);
             host.World.Step(HeadlessHost.DefaultStepSeconds, pointer);
+            steps.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             var box = Fit(host);
             art.BeginFrame();
             screen.EnsureSize(box.Width, box.Height);
@@ -57,16 +66,21 @@ internal static class LineFrames
             screen.Blit(box);
             Raylib.EndDrawing();
             frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            rasterised.Add(art.RasterisedWhileDrawing - drawnBefore);
         }
 
         output.WriteLine($"Line frames: {frames.Count} frames, median {Median(frames):0.0} ms, worst {frames.Max():0.0} ms");
         output.WriteLine();
-        output.WriteLine("| scene change | worst of the 3 frames (ms) | goal ≤ 33 ms |");
-        output.WriteLine("|---|---:|---|");
+        output.WriteLine("| scene change | worst of the 3 frames (ms) | its step (ms) | its drawing (ms) | rasterised while drawing | goal ≤ 33 ms |");
+        output.WriteLine("|---|---:|---:|---:|---:|---|");
         foreach (var (from, to, frame) in changes.Skip(1))
         {
-            var worst = frames.Skip(Math.Max(0, frame - 1)).Take(3).DefaultIfEmpty(0).Max();
-            output.WriteLine($"| {from} → {to} | {worst:0.0} | {(worst <= 33 ? "within" : "over")} |");
+            var first = Math.Max(0, frame - 1);
+            var around = Enumerable.Range(first, Math.Min(3, frames.Count - first)).ToList();
+            if (around.Count == 0) continue;
+            var worst = around.MaxBy(f => frames[f]);
+            output.WriteLine($"| {from} → {to} | {frames[worst]:0.0} | {steps[worst]:0.0} | {frames[worst] - steps[worst]:0.0} | " +
+                $"{around.Sum(f => rasterised[f])} | {(frames[worst] <= 33 ? "within" : "over")} |");
         }
         var (count, bytes) = art.TextureFootprint;
         output.WriteLine();

@@ -7,7 +7,7 @@ using CakeFactory.Game.Hosting;
 // Measures, never asserts: a desktop frame against a bare raylib loop drawing the same textures, and the
 // time from process start to the first frame on screen. Both goals are printed beside the figures.
 const double FrameRatioGoal = 1.3;
-const long FirstFrameGoalMs = 1500;
+const long FirstFrameGoalMs = 500;
 
 var options = BenchOptions.Parse(args, out var error);
 if (error is not null)

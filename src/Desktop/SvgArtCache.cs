@@ -26,10 +26,10 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     public const int MaxSide = 4096;
     /// <summary>A texture not drawn for this many frames goes (the scene that showed it has gone); it is made again if needed.</summary>
     public const int KeepUnusedFrames = 180;
-    /// <summary>A picture rasterised ahead that no scene took within this many frames was a wrong guess, and goes.</summary>
+    /// <summary>A picture rasterised ahead for a guess that has since been replaced goes after this many frames.</summary>
     public const int KeepPreparedFrames = 900;
-    /// <summary>How long the worker waits before rasterising ahead, so the scene just opened draws its first frames alone.</summary>
-    private static readonly TimeSpan PrepareDelay = TimeSpan.FromSeconds(0.5);
+    /// <summary>How long the workers wait before rasterising ahead, so the scene just opened draws its first frames alone.</summary>
+    private static readonly TimeSpan PrepareDelay = TimeSpan.FromSeconds(0.1);
 
     private readonly ConcurrentDictionary<string, Lazy<Read>> _pictures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _broken = new(StringComparer.Ordinal);
@@ -37,6 +37,8 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     /// <summary>Pictures rasterised ahead on a worker thread, waiting for the window's thread to upload them.</summary>
     private readonly ConcurrentDictionary<(string Art, int Width, int Height), (SKBitmap Bitmap, long PreparedInFrame)> _prepared = new();
     private readonly List<(string Art, int Width, int Height)> _stale = [];
+    /// <summary>The pictures of the scenes expected next, as the last <see cref="Prepare"/> named them.</summary>
+    private readonly HashSet<(string Art, int Width, int Height)> _expected = [];
     /// <summary>Work started on other threads; it must be over before the pictures it draws are disposed.</summary>
     private readonly List<Task> _background = [];
     private readonly CancellationTokenSource _stopping = new();
@@ -57,6 +59,9 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         return Math.Min(MaxSide, (n + step - 1) / step * step);
     }
 
+    /// <summary>Pictures the window's thread had to rasterise itself because none was ready, for the benchmarks.</summary>
+    public int RasterisedWhileDrawing { get; private set; }
+
     /// <summary>How many textures the cache holds and their pixels' bytes (4 a pixel), for the benchmarks.</summary>
     public (int Count, long Bytes) TextureFootprint =>
         (_textures.Count, _textures.Keys.Sum(k => (long)k.Width * k.Height * 4));
@@ -65,9 +70,9 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(3);
 
     /// <summary>
-    /// Call once a frame before drawing. It uploads pictures rasterised ahead within a small time budget (a texture
-    /// made ahead counts as drawn until its scene has had time to come), and once a second lets go of textures
-    /// that have not been drawn for a while.
+    /// Call once a frame before drawing. It uploads pictures rasterised ahead within a small time budget, and once a
+    /// second lets go of textures that have not been drawn for a while, unless the scenes expected next draw them
+    /// (see <see cref="Prepare"/>): a station may last minutes, and the loading screen after it must not start cold.
     /// </summary>
     public void BeginFrame()
     {
@@ -77,20 +82,21 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         {
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > UploadBudget) break;
             if (_textures.ContainsKey(key) || !_prepared.TryRemove(key, out var ready)) continue;
-            _textures[key] = (Upload(ready.Bitmap), _frame + KeepPreparedFrames);
+            _textures[key] = (Upload(ready.Bitmap), _frame);
             ready.Bitmap.Dispose();
         }
         if (_frame % 60 != 0) return;
         _stale.Clear();
         foreach (var (key, entry) in _textures)
-            if (_frame - entry.UsedInFrame > KeepUnusedFrames) _stale.Add(key);
+            if (_frame - entry.UsedInFrame > KeepUnusedFrames && !_expected.Contains(key)) _stale.Add(key);
         foreach (var key in _stale)
         {
             Raylib.UnloadTexture(_textures[key].Texture);
             _textures.Remove(key);
         }
         foreach (var (key, entry) in _prepared)
-            if (_frame - entry.PreparedInFrame > KeepPreparedFrames && _prepared.TryRemove(key, out var gone)) gone.Bitmap.Dispose();
+            if (_frame - entry.PreparedInFrame > KeepPreparedFrames && !_expected.Contains(key) && _prepared.TryRemove(key, out var gone))
+                gone.Bitmap.Dispose();
     }
 
     /// <summary>The art rasterised for drawing at about the given size in pixels; null when the file cannot be read.</summary>
@@ -115,6 +121,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
             {
                 using var bitmap = Bitmap(picture, key.Item2, key.Item3);
                 texture = Upload(bitmap);
+                RasterisedWhileDrawing++;
             }
             catch (Exception e)
             {
@@ -128,16 +135,19 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
 
     /// <summary>
     /// Reads and rasterises pictures on a worker thread at the sizes a coming scene will draw them, so its first
-    /// frame only uploads them. Sizes already held or prepared are skipped.
+    /// frame only uploads them. Sizes already held or prepared are skipped. The pictures named are the scenes
+    /// expected next: they are kept, drawn or not, until the next call names others.
     /// </summary>
     /// <param name="beforeTheWindow">
     /// For the first scene, while the window opens: at once and on every core, since nothing else is drawn yet.
-    /// Otherwise the work waits a moment and runs on one thread, so the scene just opened draws its frames alone.
+    /// Otherwise the work waits a moment and runs on half the cores, leaving the rest to the scene being played
+    /// (a player may leave the menu within a second).
     /// </param>
     public void Prepare(IEnumerable<(string Art, float Width, float Height)> pictures, bool beforeTheWindow = false)
     {
-        var wanted = pictures.Select(p => (p.Art, Bucket(p.Width), Bucket(p.Height)))
-            .Where(k => !_textures.ContainsKey(k) && !_prepared.ContainsKey(k)).Distinct().ToList();
+        _expected.Clear();
+        foreach (var p in pictures) _expected.Add((p.Art, Bucket(p.Width), Bucket(p.Height)));
+        var wanted = _expected.Where(k => !_textures.ContainsKey(k) && !_prepared.ContainsKey(k)).ToList();
         var frame = _frame;
         Background(() =>
         {
@@ -153,8 +163,12 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
             }
             else if (!stop.WaitHandle.WaitOne(PrepareDelay))
             {
-                foreach (var key in wanted)
-                    if (!stop.IsCancellationRequested) Rasterise(key, frame);
+                var halfTheCores = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+                Parallel.ForEach(wanted, halfTheCores, (key, loop) =>
+                {
+                    if (stop.IsCancellationRequested) loop.Stop();
+                    else Rasterise(key, frame);
+                });
             }
         });
     }
