@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using CakeFactory.Engine.Audio;
 using CakeFactory.Engine.Platform;
 using Raylib_cs;
@@ -9,23 +10,42 @@ namespace CakeFactory.Desktop;
 /// an alias of it (shared samples, its own play position), so one clip can sound from several sources at once.
 /// raylib sounds cannot loop by themselves: looping voices are started again by <see cref="Update"/>, which the
 /// host calls once a frame (the gap is at most one frame).
+/// Clips are synthesised on worker threads, all of them one after another from the moment the device opens, and
+/// a clip asked for before its turn at once. The window's thread never waits for one: a voice whose clip is not
+/// ready yet starts as soon as it is (the menu's 24 s tune sounds a moment after the first picture, not before it).
 /// </summary>
 internal sealed class RaylibAudio : IAudioOutput, IDisposable
 {
-    private sealed class Voice(Sound sound)
+    private sealed class Voice(string clip)
     {
-        public Sound Sound { get; } = sound;
+        public string Clip { get; } = clip;
+        /// <summary>Null until the clip is synthesised and loaded.</summary>
+        public Sound? Sound { get; set; }
         public bool Looping { get; set; }
+        /// <summary>Played before its clip was ready: it starts once it is.</summary>
+        public bool Waiting { get; set; }
     }
 
     private readonly SoundBank _bank;
     private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<byte[]>> _wavs = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
+    private readonly CancellationTokenSource _closing = new();
     private readonly Dictionary<int, Voice> _voices = [];
     /// <summary>One-shots whose scene is gone, released once they have played out.</summary>
     private readonly List<int> _finishing = [];
     private int _nextVoice;
 
-    private RaylibAudio(SoundBank bank) => _bank = bank;
+    private RaylibAudio(SoundBank bank)
+    {
+        _bank = bank;
+        var closing = _closing.Token;
+        _ = Task.Run(() =>
+        {
+            foreach (var name in bank.Names)
+                if (!closing.IsCancellationRequested) _ = Wav(name).Value;
+        });
+    }
 
     public bool Muted { get; private set; }
     /// <summary>True while the window is minimised: every voice holds where it is.</summary>
@@ -47,7 +67,9 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     public int CreateVoice(string clip)
     {
         var id = ++_nextVoice;
-        _voices[id] = new Voice(Raylib.LoadSoundAlias(Clip(clip)));
+        var voice = new Voice(clip);
+        if (TryClip(clip, out var sound)) voice.Sound = Raylib.LoadSoundAlias(sound);
+        _voices[id] = voice;
         return id;
     }
 
@@ -55,25 +77,27 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
         v.Looping = loop;
-        Raylib.PlaySound(v.Sound);
+        if (v.Sound is { } sound) Raylib.PlaySound(sound);
+        else v.Waiting = true;
     }
 
     public void Stop(int voice)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
         v.Looping = false;
-        Raylib.StopSound(v.Sound);
+        v.Waiting = false;
+        if (v.Sound is { } sound) Raylib.StopSound(sound);
     }
 
-    /// <summary>A looping voice counts as playing between its end and its restart.</summary>
+    /// <summary>A looping voice counts as playing between its end and its restart, and a voice waiting for its clip too.</summary>
     public bool IsPlaying(int voice) =>
-        _voices.TryGetValue(voice, out var v) && (v.Looping || Raylib.IsSoundPlaying(v.Sound));
+        _voices.TryGetValue(voice, out var v) && (v.Looping || v.Waiting || (v.Sound is { } sound && Raylib.IsSoundPlaying(sound)));
 
     public void Release(int voice)
     {
-        if (!_voices.Remove(voice, out var v)) return;
-        Raylib.StopSound(v.Sound);
-        Raylib.UnloadSoundAlias(v.Sound);
+        if (!_voices.Remove(voice, out var v) || v.Sound is not { } sound) return;
+        Raylib.StopSound(sound);
+        Raylib.UnloadSoundAlias(sound);
     }
 
     public void ReleaseWhenFinished(int voice)
@@ -83,18 +107,30 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         _finishing.Add(voice);
     }
 
-    /// <summary>Restarts looping voices that reached their end since the last frame and lets finished one-shots go.</summary>
+    /// <summary>
+    /// Starts voices whose clip has become ready, restarts looping voices that reached their end since the last
+    /// frame and lets finished one-shots go.
+    /// </summary>
     public void Update()
     {
         if (Paused) return;
+        foreach (var v in _voices.Values)
+        {
+            if (v.Sound is null && TryClip(v.Clip, out var clip)) v.Sound = Raylib.LoadSoundAlias(clip);
+            if (v.Sound is not { } sound) continue;
+            if (v.Waiting)
+            {
+                v.Waiting = false;
+                Raylib.PlaySound(sound);
+            }
+            else if (v.Looping && !Raylib.IsSoundPlaying(sound)) Raylib.PlaySound(sound);
+        }
         for (var i = _finishing.Count - 1; i >= 0; i--)
         {
-            if (_voices.TryGetValue(_finishing[i], out var done) && Raylib.IsSoundPlaying(done.Sound)) continue;
+            if (IsPlaying(_finishing[i])) continue;
             Release(_finishing[i]);
             _finishing.RemoveAt(i);
         }
-        foreach (var v in _voices.Values)
-            if (v.Looping && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound);
     }
 
     /// <summary>Holds every voice (music included) where it is, or lets them go on.</summary>
@@ -103,8 +139,11 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         if (paused == Paused) return;
         Paused = paused;
         foreach (var v in _voices.Values)
-            if (paused) Raylib.PauseSound(v.Sound);
-            else Raylib.ResumeSound(v.Sound);
+        {
+            if (v.Sound is not { } sound) continue;
+            if (paused) Raylib.PauseSound(sound);
+            else Raylib.ResumeSound(sound);
+        }
     }
 
     public void SetMuted(bool muted)
@@ -113,23 +152,38 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         Raylib.SetMasterVolume(muted ? 0 : 1);
     }
 
-    private Sound Clip(string name)
+    /// <summary>The clip's sound once it is synthesised; until then false, and a clip not yet asked for is started now.</summary>
+    private bool TryClip(string name, out Sound sound)
     {
-        if (_clips.TryGetValue(name, out var sound)) return sound;
-        var wave = Raylib.LoadWaveFromMemory(".wav", _bank.Wav(name));
+        if (_clips.TryGetValue(name, out sound)) return true;
+        var wav = Wav(name);
+        if (!wav.IsValueCreated)
+        {
+            if (_asked.Add(name)) _ = Task.Run(() => wav.Value);
+            return false;
+        }
+        var wave = Raylib.LoadWaveFromMemory(".wav", wav.Value);
         sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
         _clips[name] = sound;
-        return sound;
+        // raylib holds the sound now; the bytes may go (and the worker, coming to this clip later, skips it).
+        _wavs[name] = Loaded;
+        return true;
     }
+
+    private static readonly Lazy<byte[]> Loaded = new([]);
+
+    private Lazy<byte[]> Wav(string name) => _wavs.GetOrAdd(name, n => new Lazy<byte[]>(() => _bank.Wav(n)));
 
     /// <summary>Aliases go before the clips they share samples with, then the device closes.</summary>
     public void Dispose()
     {
+        _closing.Cancel();
         foreach (var v in _voices.Values)
         {
-            Raylib.StopSound(v.Sound);
-            Raylib.UnloadSoundAlias(v.Sound);
+            if (v.Sound is not { } sound) continue;
+            Raylib.StopSound(sound);
+            Raylib.UnloadSoundAlias(sound);
         }
         _voices.Clear();
         _finishing.Clear();
