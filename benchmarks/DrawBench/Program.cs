@@ -47,11 +47,12 @@ if (options.FirstFrameRuns > 0)
     else
     {
         var alsa = FirstFrameProbe.AlsaConfig();
-        Console.Out.WriteLine($"First frame: {options.FirstFrameRuns} runs of `dotnet {dll} --scene scene1 --max-frames 30` (ALSA_CONFIG_PATH={alsa})");
+        // The main menu, where the game starts for a player, with its music.
+        Console.Out.WriteLine($"First frame: {options.FirstFrameRuns} runs of `dotnet {dll} --scene mainmenu --max-frames 30` (ALSA_CONFIG_PATH={alsa})");
         var times = new List<long>();
         for (var i = 1; i <= options.FirstFrameRuns; i++)
         {
-            var (ms, problem) = FirstFrameProbe.RunOnce(dll, "scene1", 30, alsa);
+            var (ms, problem) = FirstFrameProbe.RunOnce(dll, "mainmenu", 30, alsa);
             Console.Out.WriteLine(ms is { } v ? $"  run {i}: first frame after {v} ms" : $"  run {i}: {problem}");
             if (ms is { } m) times.Add(m);
         }
