@@ -10,9 +10,9 @@ namespace CakeFactory.Desktop;
 /// an alias of it (shared samples, its own play position), so one clip can sound from several sources at once.
 /// raylib sounds cannot loop by themselves: looping voices are started again by <see cref="Update"/>, which the
 /// host calls once a frame (the gap is at most one frame).
-/// Clips are synthesised on worker threads, all of them one after another from the moment the device opens, and
-/// a clip asked for before its turn at once. The window's thread never waits for one: a voice whose clip is not
-/// ready yet starts as soon as it is (the menu's 24 s tune sounds a moment after the first picture, not before it).
+/// A clip is synthesised on a worker thread when a voice first asks for it, and kept only as raylib's sound. The
+/// window's thread never waits: a voice whose clip is not ready starts as soon as it is, a frame later for a click,
+/// and the menu's 24 s tune a moment after the first picture instead of holding that picture back.
 /// </summary>
 internal sealed class RaylibAudio : IAudioOutput, IDisposable
 {
@@ -30,22 +30,12 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
     private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Lazy<byte[]>> _wavs = new(StringComparer.Ordinal);
     private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
-    private readonly CancellationTokenSource _closing = new();
     private readonly Dictionary<int, Voice> _voices = [];
     /// <summary>One-shots whose scene is gone, released once they have played out.</summary>
     private readonly List<int> _finishing = [];
     private int _nextVoice;
 
-    private RaylibAudio(SoundBank bank)
-    {
-        _bank = bank;
-        var closing = _closing.Token;
-        _ = Task.Run(() =>
-        {
-            foreach (var name in bank.Names)
-                if (!closing.IsCancellationRequested) _ = Wav(name).Value;
-        });
-    }
+    private RaylibAudio(SoundBank bank) => _bank = bank;
 
     public bool Muted { get; private set; }
     /// <summary>True while the window is minimised: every voice holds where it is.</summary>
@@ -166,19 +156,16 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         sound = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
         _clips[name] = sound;
-        // raylib holds the sound now; the bytes may go (and the worker, coming to this clip later, skips it).
-        _wavs[name] = Loaded;
+        // raylib holds the sound now; the bytes may go.
+        _wavs.TryRemove(name, out _);
         return true;
     }
-
-    private static readonly Lazy<byte[]> Loaded = new([]);
 
     private Lazy<byte[]> Wav(string name) => _wavs.GetOrAdd(name, n => new Lazy<byte[]>(() => _bank.Wav(n)));
 
     /// <summary>Aliases go before the clips they share samples with, then the device closes.</summary>
     public void Dispose()
     {
-        _closing.Cancel();
         foreach (var v in _voices.Values)
         {
             if (v.Sound is not { } sound) continue;
