@@ -28,7 +28,7 @@ internal sealed class HiddenWindow : IDisposable
 
     public static HiddenWindow Open()
     {
-        _ = Task.Run(SvgArtCache.WarmUp);
+        _ = Task.Run(SvgRaster.WarmUp);
         var settingsLog = new LateLog();
         var path = SettingsFile.DefaultPath(Environment.GetEnvironmentVariable);
         if (path is null) settingsLog.Write("no configuration folder (neither XDG_CONFIG_HOME nor HOME is set): settings last for this run only");

@@ -20,8 +20,8 @@ public sealed class BandedRasterTests
         using var svg = new SKSvg();
         Assert.NotNull(svg.Load(Path.Combine(GameProcess.OutputFolder, "content", "art", art + ".svg")));
 
-        using var whole = SvgArtCache.Bitmap(svg.Picture!, width, height, bands: 1);
-        using var banded = SvgArtCache.Bitmap(svg.Picture!, width, height, bands);
+        using var whole = SvgRaster.Bitmap(svg.Picture!, width, height, bands: 1);
+        using var banded = SvgRaster.Bitmap(svg.Picture!, width, height, bands);
 
         var clearlyDifferent = 0;
         var worstRow = 0.0;

@@ -1,0 +1,63 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace CakeFactory.Desktop;
+
+/// <summary>
+/// Draws a picture into a bitmap at a pixel size, in raylib's byte order with premultiplied alpha: the pure Skia
+/// half of the art cache, which may run on any thread.
+/// </summary>
+internal static class SvgRaster
+{
+    /// <summary>
+    /// The picture libraries' first use costs about 0.2 s (their own start-up, whatever the picture); a start that
+    /// will draw calls this on a worker thread first thing, so that cost is paid while the content loads.
+    /// </summary>
+    public static void WarmUp()
+    {
+        using var svg = new SKSvg();
+        using var stream = new MemoryStream("<svg xmlns='http://www.w3.org/2000/svg' width='4' height='4'><rect width='4' height='4' fill='#fff'/></svg>"u8.ToArray());
+        if (svg.Load(stream) is { } picture) Bitmap(picture, 4, 4).Dispose();
+    }
+
+    /// <summary>The picture at a square size with straight alpha, as window systems want icons; null if Skia cannot.</summary>
+    public static SKBitmap? StraightAlpha(SKPicture picture, int size)
+    {
+        using var premultiplied = Bitmap(picture, size, size);
+        var straight = new SKBitmap(premultiplied.Info.WithAlphaType(SKAlphaType.Unpremul));
+        using var pixels = premultiplied.PeekPixels();
+        if (pixels.ReadPixels(straight.Info, straight.GetPixels(), straight.RowBytes)) return straight;
+        straight.Dispose();
+        return null;
+    }
+
+    /// <summary>Pictures of at least this many pixels are rasterised in bands, one per core: a full-screen background alone takes ~80 ms.</summary>
+    internal const int BandedFromPixels = 256 * 1024;
+
+    /// <param name="bands">How many bands to draw side by side; by default one per core for a large picture, else one.</param>
+    internal static SKBitmap Bitmap(SKPicture picture, int width, int height, int? bands = null)
+    {
+        // Rgba8888 is the byte order raylib's R8G8B8A8 expects; Skia's platform default would be BGRA.
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        bitmap.Erase(SKColors.Transparent);
+        var count = Math.Clamp(bands ?? (width * height >= BandedFromPixels ? Environment.ProcessorCount : 1), 1, 8);
+        var bandHeight = (height + count - 1) / count;
+        // Each band has a canvas of its own, clipped to whole pixel rows: the bands write disjoint memory.
+        if (count == 1) DrawBand(bitmap, picture, 0, height);
+        else Parallel.For(0, count, i => DrawBand(bitmap, picture, i * bandHeight, Math.Min(height, (i + 1) * bandHeight)));
+        return bitmap;
+    }
+
+    private static void DrawBand(SKBitmap bitmap, SKPicture picture, int top, int bottom)
+    {
+        if (top >= bottom) return;
+        using var canvas = new SKCanvas(bitmap);
+        canvas.ClipRect(new SKRect(0, top, bitmap.Width, bottom));
+        var bounds = picture.CullRect;
+        // The sprite's size decides the drawn shape, so the picture is stretched to fill the texture.
+        canvas.Scale(bitmap.Width / Math.Max(1e-3f, bounds.Width), bitmap.Height / Math.Max(1e-3f, bounds.Height));
+        canvas.Translate(-bounds.Left, -bounds.Top);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+    }
+}
