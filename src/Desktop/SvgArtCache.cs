@@ -15,7 +15,8 @@ namespace CakeFactory.Desktop;
 /// The content loader has checked every picture; should the rasteriser still fail on one, that sprite draws
 /// nothing, one line says so, and the game goes on. Reading and rasterising (the slow parts) may run ahead on a
 /// worker thread (<see cref="Prepare"/>); textures are made on the window's thread only.
-/// Textures the scene no longer draws are released after a few seconds, so the cache holds about one scene.
+/// Textures the scene no longer draws are released after a few seconds unless a scene expected next draws them,
+/// so the cache holds about the current scene and the one or two that follow it.
 /// </remarks>
 /// <param name="report">Where a picture that cannot be drawn is reported; see <see cref="Log"/>.</param>
 internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? report = null) : IDisposable
@@ -138,12 +139,12 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     /// frame only uploads them. Sizes already held or prepared are skipped. The pictures named are the scenes
     /// expected next: they are kept, drawn or not, until the next call names others.
     /// </summary>
-    /// <param name="beforeTheWindow">
-    /// For the first scene, while the window opens: at once and on every core, since nothing else is drawn yet.
+    /// <param name="beforeFirstFrame">
+    /// For the first scene, before its first frame: at once and on every core, since nothing else is drawn yet.
     /// Otherwise the work waits a moment and runs on half the cores, leaving the rest to the scene being played
     /// (a player may leave the menu within a second).
     /// </param>
-    public void Prepare(IEnumerable<(string Art, float Width, float Height)> pictures, bool beforeTheWindow = false)
+    public void Prepare(IEnumerable<(string Art, float Width, float Height)> pictures, bool beforeFirstFrame = false)
     {
         _expected.Clear();
         foreach (var p in pictures) _expected.Add((p.Art, Bucket(p.Width), Bucket(p.Height)));
@@ -152,7 +153,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         Background(() =>
         {
             var stop = _stopping.Token;
-            if (beforeTheWindow)
+            if (beforeFirstFrame)
             {
                 // The largest first, so the one big background does not start last and keep the first frame waiting.
                 Parallel.ForEach(wanted.OrderByDescending(k => k.Item2 * k.Item3), (key, loop) =>

@@ -141,7 +141,7 @@ internal sealed class WindowHost : IDisposable
             var first = replay?.Setup.Scene ?? options.Scene ?? content.FirstScene;
             // The first scene's pictures and the icon are rasterised on every core while the host gets ready.
             art.Prepare(ScenePictures.For(content.Scenes.First(s => s.Name == first), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-                beforeTheWindow: true);
+                beforeFirstFrame: true);
             art.PrepareWindowIcon(IconArt, IconPixels);
             using var host = new WindowHost(options, content, art, traceFile, recordFile, replay, settings, window.SettingsLog);
             return host.Loop();
