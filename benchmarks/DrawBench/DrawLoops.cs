@@ -130,15 +130,7 @@ internal sealed class DrawLoops : IDisposable
         var box = FitCamera();
         var stepped = Stopwatch.GetTimestamp();
         into.StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
-        _screen.EnsureSize(box.Width, box.Height);
-        Raylib.BeginTextureMode(_screen.Texture);
-        Raylib.ClearBackground(Color.Black);
-        if (_host.World.CurrentScene?.Camera is { } camera)
-        {
-            _renderer.Draw(_host.World, camera, box.Width, box.Height);
-            _ads.Draw(camera.ScreenSize, box.Height);
-        }
-        Raylib.EndTextureMode();
+        GameScreenDraw.Draw(_screen, _renderer, _ads, _host.World, box);
         var submitted = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);

@@ -52,15 +52,7 @@ internal static class LineFrames
             steps.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             var box = Fit(host);
             art.BeginFrame();
-            screen.EnsureSize(box.Width, box.Height);
-            Raylib.BeginTextureMode(screen.Texture);
-            Raylib.ClearBackground(Color.Black);
-            if (host.World.CurrentScene?.Camera is { } camera)
-            {
-                renderer.Draw(host.World, camera, box.Width, box.Height);
-                overlay.Draw(camera.ScreenSize, box.Height);
-            }
-            Raylib.EndTextureMode();
+            GameScreenDraw.Draw(screen, renderer, overlay, host.World, box);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             screen.Blit(box);
