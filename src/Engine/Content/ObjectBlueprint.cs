@@ -25,18 +25,18 @@ public sealed class ObjectBlueprint
     public string Tag { get; set; } = "";
     public bool Active { get; set; } = true;
     public bool Body { get; set; }
-    public SpriteSpec? Sprite { get; set; }
-    public TapSpec? Tap { get; set; }
-    public HoldSpec? Hold { get; set; }
-    public ColliderSpec? Collider { get; set; }
-    public SoundSpec? Sound { get; set; }
+    public SpriteEntry? Sprite { get; set; }
+    public TapEntry? Tap { get; set; }
+    public HoldEntry? Hold { get; set; }
+    public ColliderEntry? Collider { get; set; }
+    public SoundEntry? Sound { get; set; }
     public ParticleSettings? Particles { get; set; }
     public (AnimationClip Clip, bool Enabled)? Animation { get; set; }
-    public ImageSpec? Image { get; set; }
-    public TextSpec? Text { get; set; }
-    public UiButtonSpec? UiButton { get; set; }
+    public ImageEntry? Image { get; set; }
+    public TextEntry? Text { get; set; }
+    public UiButtonEntry? UiButton { get; set; }
     public Vector2? DragHintTarget { get; set; }
-    public List<BehaviourSpec> Behaviours { get; } = [];
+    public List<BehaviourEntry> Behaviours { get; } = [];
     public List<ObjectBlueprint> Children { get; } = [];
 
     /// <summary>Whether the object will carry the part (a component type, or <see cref="GameObject"/> for any object).</summary>
@@ -64,8 +64,8 @@ public sealed class ObjectBlueprint
                 yield return d;
     }
 
-    internal GameObject Instantiate(Scene scene, GameObject? parent, List<(TapButton, TapSpec)> taps,
-        List<(HoldButton, HoldSpec)> holds, List<(UiButton, UiButtonSpec)> uiButtons, List<(Behaviour, BehaviourSpec)> behaviours, int seed)
+    internal GameObject Instantiate(Scene scene, GameObject? parent, List<(TapButton, TapEntry)> taps,
+        List<(HoldButton, HoldEntry)> holds, List<(UiButton, UiButtonEntry)> uiButtons, List<(Behaviour, BehaviourEntry)> behaviours, int seed)
     {
         var obj = scene.CreateObject(Name, parent);
         obj.Tag = Tag;
@@ -125,18 +125,18 @@ public sealed class ObjectBlueprint
     }
 }
 
-public sealed record SpriteSpec(string Art, Vector2 Size, Vector2 Pivot, int Order, Rgba Tint, bool Visible, SpriteMask Mask = SpriteMask.None);
-public sealed record TapSpec(string Handler, int? Argument, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin, bool Glow = true);
+public sealed record SpriteEntry(string Art, Vector2 Size, Vector2 Pivot, int Order, Rgba Tint, bool Visible, SpriteMask Mask = SpriteMask.None);
+public sealed record TapEntry(string Handler, int? Argument, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin, bool Glow = true);
 /// <summary>A press-and-hold control: the handler its press calls and the one its release calls.</summary>
-public sealed record HoldSpec(string Press, string Release, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin);
-public sealed record ColliderSpec(Vector2? Size, Vector2 Offset, bool Trigger, bool Enabled);
-public sealed record SoundSpec(string Clip, bool Loop, bool PlayOnStart);
-public sealed record ImageSpec(string Art, Vector2 Size, float Fill, int Order, Rgba Tint, string? Pattern = null);
-public sealed record TextSpec(string Text, float Size, Rgba Colour, Rgba Outline, TextAlign Align, int Order, bool Enabled);
-public sealed record UiButtonSpec(string Handler, Vector2? Size, string? Target, Origin Origin, bool Interactable = true);
+public sealed record HoldEntry(string Press, string Release, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin);
+public sealed record ColliderEntry(Vector2? Size, Vector2 Offset, bool Trigger, bool Enabled);
+public sealed record SoundEntry(string Clip, bool Loop, bool PlayOnStart);
+public sealed record ImageEntry(string Art, Vector2 Size, float Fill, int Order, Rgba Tint, string? Pattern = null);
+public sealed record TextEntry(string Text, float Size, Rgba Colour, Rgba Outline, TextAlign Align, int Order, bool Enabled);
+public sealed record UiButtonEntry(string Handler, Vector2? Size, string? Target, Origin Origin, bool Interactable = true);
 
 /// <summary>A behaviour to create, with the values its public fields get from the scene file.</summary>
-public sealed class BehaviourSpec(Type type, BehaviourRegistry registry, Origin origin)
+public sealed class BehaviourEntry(Type type, BehaviourRegistry registry, Origin origin)
 {
     public Type Type { get; } = type;
     public Origin Origin { get; } = origin;

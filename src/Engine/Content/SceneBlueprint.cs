@@ -32,10 +32,10 @@ public sealed class SceneBlueprint(string name, int buildIndex, Origin origin) :
         scene.Camera.Aspect = CameraAspect;
         foreach (var (k, v) in Settings) scene.SetSetting(k, v);
 
-        var taps = new List<(TapButton, TapSpec)>();
-        var holds = new List<(HoldButton, HoldSpec)>();
-        var uiButtons = new List<(UiButton, UiButtonSpec)>();
-        var behaviours = new List<(Behaviour, BehaviourSpec)>();
+        var taps = new List<(TapButton, TapEntry)>();
+        var holds = new List<(HoldButton, HoldEntry)>();
+        var uiButtons = new List<(UiButton, UiButtonEntry)>();
+        var behaviours = new List<(Behaviour, BehaviourEntry)>();
         var seed = BuildIndex * 1000;
         foreach (var o in Objects) o.Instantiate(scene, null, taps, holds, uiButtons, behaviours, seed++);
 
@@ -49,8 +49,8 @@ public sealed class SceneBlueprint(string name, int buildIndex, Origin origin) :
         {
             foreach (var (field, (value, _)) in entry.Fields)
             {
-                var member = BehaviourSpec.FindField(entry.Type, field)!;
-                BehaviourSpec.SetMember(member, behaviour, Convert(BehaviourSpec.MemberType(member), value, byName));
+                var member = BehaviourEntry.FindField(entry.Type, field)!;
+                BehaviourEntry.SetMember(member, behaviour, Convert(BehaviourEntry.MemberType(member), value, byName));
             }
             entry.SetLists(behaviour);
         }
@@ -74,7 +74,7 @@ public sealed class SceneBlueprint(string name, int buildIndex, Origin origin) :
 
     private static object? Convert(Type t, string value, Dictionary<string, GameObject> byName)
     {
-        if (BehaviourSpec.PlainValue(t, value) is { } plain) return plain;
+        if (BehaviourEntry.PlainValue(t, value) is { } plain) return plain;
         var obj = byName[value];
         if (t == typeof(GameObject)) return obj;
         if (t == typeof(UiImage)) return obj.GetComponent<UiImage>();

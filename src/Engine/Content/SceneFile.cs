@@ -246,7 +246,7 @@ public sealed partial class SceneFile
             ?? throw f.Error(intoNode, path + ".into", $"the template has no object named '{into}' to hold the children");
     }
 
-    private SpriteSpec ReadSprite(YamlFile f, YamlMappingNode m, string path)
+    private SpriteEntry ReadSprite(YamlFile f, YamlMappingNode m, string path)
     {
         f.OnlyKeys(m, path, "art", "size", "pivot", "order", "tint", "alpha", "visible", "mask");
         var art = Art(f, m, path);
@@ -259,16 +259,16 @@ public sealed partial class SceneFile
             "eraser" => SpriteMask.Eraser,
             var other => throw f.Error(YamlFile.Get(m, "mask")!, path + ".mask", $"'{other}' is not none, masked or eraser"),
         };
-        return new SpriteSpec(art, Size(f, f.Required(m, "size", path), path + ".size"),
+        return new SpriteEntry(art, Size(f, f.Required(m, "size", path), path + ".size"),
             YamlFile.Get(m, "pivot") is { } p ? Vec2(f, p, path + ".pivot") : new Vector2(0.5f, 0.5f),
             f.Integer(m, "order", 0, path), tint, f.Flag(m, "visible", true, path), mask);
     }
 
-    private static TapSpec ReadTap(YamlFile f, YamlMappingNode m, string path)
+    private static TapEntry ReadTap(YamlFile f, YamlMappingNode m, string path)
     {
         f.OnlyKeys(m, path, "handler", "arg", "enabled", "size", "offset", "target", "glow");
         int? arg = YamlFile.Get(m, "arg") is { } a ? f.Integer(a, path + ".arg") : null;
-        return new TapSpec(f.Text(m, "handler", path), arg, f.Flag(m, "enabled", false, path),
+        return new TapEntry(f.Text(m, "handler", path), arg, f.Flag(m, "enabled", false, path),
             YamlFile.Get(m, "size") is { } s ? Size(f, s, path + ".size") : null,
             YamlFile.Get(m, "offset") is { } o ? Vec2(f, o, path + ".offset") : Vector2.Zero,
             f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path), f.Flag(m, "glow", true, path));
@@ -280,29 +280,29 @@ public sealed partial class SceneFile
         return Vec2(f, f.Required(m, "target", path), path + ".target");
     }
 
-    private static HoldSpec ReadHold(YamlFile f, YamlMappingNode m, string path)
+    private static HoldEntry ReadHold(YamlFile f, YamlMappingNode m, string path)
     {
         f.OnlyKeys(m, path, "press", "release", "enabled", "size", "offset", "target");
-        return new HoldSpec(f.Text(m, "press", path), f.Text(m, "release", path), f.Flag(m, "enabled", false, path),
+        return new HoldEntry(f.Text(m, "press", path), f.Text(m, "release", path), f.Flag(m, "enabled", false, path),
             YamlFile.Get(m, "size") is { } s ? Size(f, s, path + ".size") : null,
             YamlFile.Get(m, "offset") is { } o ? Vec2(f, o, path + ".offset") : Vector2.Zero,
             f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path));
     }
 
-    private static ColliderSpec ReadCollider(YamlFile f, YamlMappingNode m, string path)
+    private static ColliderEntry ReadCollider(YamlFile f, YamlMappingNode m, string path)
     {
         f.OnlyKeys(m, path, "size", "offset", "trigger", "enabled");
-        return new ColliderSpec(YamlFile.Get(m, "size") is { } s ? Size(f, s, path + ".size") : null,
+        return new ColliderEntry(YamlFile.Get(m, "size") is { } s ? Size(f, s, path + ".size") : null,
             YamlFile.Get(m, "offset") is { } o ? Vec2(f, o, path + ".offset") : Vector2.Zero,
             f.Flag(m, "trigger", false, path), f.Flag(m, "enabled", true, path));
     }
 
-    private SoundSpec ReadSound(YamlFile f, YamlMappingNode m, string path)
+    private SoundEntry ReadSound(YamlFile f, YamlMappingNode m, string path)
     {
         f.OnlyKeys(m, path, "clip", "loop", "playOnStart");
         var clip = f.Text(m, "clip", path);
         if (!_catalog.Sounds.Contains(clip)) throw f.Error(f.Required(m, "clip", path), path + ".clip", $"unknown sound '{clip}'");
-        return new SoundSpec(clip, f.Flag(m, "loop", _catalog.Sounds.IsLooping(clip), path), f.Flag(m, "playOnStart", false, path));
+        return new SoundEntry(clip, f.Flag(m, "loop", _catalog.Sounds.IsLooping(clip), path), f.Flag(m, "playOnStart", false, path));
     }
 
     private ParticleSettings ReadParticles(YamlFile f, YamlMappingNode m, string path)
@@ -366,15 +366,15 @@ public sealed partial class SceneFile
         return (clip, f.Flag(m, "enabled", false, path));
     }
 
-    private ImageSpec ReadImage(YamlFile f, YamlMappingNode m, string path)
+    private ImageEntry ReadImage(YamlFile f, YamlMappingNode m, string path)
     {
         f.OnlyKeys(m, path, "art", "size", "fill", "order", "tint", "pattern");
-        return new ImageSpec(Art(f, m, path), Size(f, f.Required(m, "size", path), path + ".size"), f.Number(m, "fill", 1, path, 0, 1),
+        return new ImageEntry(Art(f, m, path), Size(f, f.Required(m, "size", path), path + ".size"), f.Number(m, "fill", 1, path, 0, 1),
             f.Integer(m, "order", 0, path), YamlFile.Get(m, "tint") is { } t ? Colour(f, t, path + ".tint") : Rgba.White,
             YamlFile.Get(m, "pattern") is not null ? Art(f, m, path, "pattern") : null);
     }
 
-    private static TextSpec ReadText(YamlFile f, YamlMappingNode m, string path)
+    private static TextEntry ReadText(YamlFile f, YamlMappingNode m, string path)
     {
         f.OnlyKeys(m, path, "text", "size", "colour", "outline", "align", "order", "enabled");
         var align = (f.OptionalText(m, "align", path) ?? "centre") switch
@@ -384,20 +384,20 @@ public sealed partial class SceneFile
             "right" => TextAlign.Right,
             var other => throw f.Error(YamlFile.Get(m, "align")!, path + ".align", $"'{other}' is not left, centre or right"),
         };
-        return new TextSpec(f.OptionalText(m, "text", path) ?? "", f.Number(m, "size", 0.4f, path, 0.01f, MaxExtent),
+        return new TextEntry(f.OptionalText(m, "text", path) ?? "", f.Number(m, "size", 0.4f, path, 0.01f, MaxExtent),
             YamlFile.Get(m, "colour") is { } c ? Colour(f, c, path + ".colour") : Rgba.White,
             YamlFile.Get(m, "outline") is { } o ? Colour(f, o, path + ".outline") : new Rgba(0, 0, 0, 0),
             align, f.Integer(m, "order", 100, path), f.Flag(m, "enabled", true, path));
     }
 
-    private static UiButtonSpec ReadUiButton(YamlFile f, YamlMappingNode m, string path)
+    private static UiButtonEntry ReadUiButton(YamlFile f, YamlMappingNode m, string path)
     {
         f.OnlyKeys(m, path, "handler", "size", "target", "interactable");
-        return new UiButtonSpec(f.Text(m, "handler", path), YamlFile.Get(m, "size") is { } s ? Size(f, s, path + ".size") : null,
+        return new UiButtonEntry(f.Text(m, "handler", path), YamlFile.Get(m, "size") is { } s ? Size(f, s, path + ".size") : null,
             f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path), f.Flag(m, "interactable", true, path));
     }
 
-    private BehaviourSpec ReadBehaviour(YamlFile f, YamlNode node, string path)
+    private BehaviourEntry ReadBehaviour(YamlFile f, YamlNode node, string path)
     {
         string typeName;
         YamlMappingNode? fields = null;
@@ -413,13 +413,13 @@ public sealed partial class SceneFile
             if (YamlFile.Get(m, "fields") is { } fn) fields = f.Mapping(fn, path + "." + typeName + ".fields");
         }
         var type = _catalog.Behaviours.Find(typeName) ?? throw f.Error(node, path + ".behaviours", $"unknown behaviour '{typeName}'");
-        var entry = new BehaviourSpec(type, _catalog.Behaviours, new Origin(f.File, (int)node.Start.Line, path + "." + typeName));
+        var entry = new BehaviourEntry(type, _catalog.Behaviours, new Origin(f.File, (int)node.Start.Line, path + "." + typeName));
         if (fields is null) return entry;
         foreach (var (k, v) in fields.Children)
         {
             var key = f.Text(k, path + "." + typeName);
             var fieldPath = path + "." + typeName + "." + key;
-            if (BehaviourSpec.FindField(type, key) is null) throw f.Error(k, fieldPath, $"{typeName} has no public field '{key}'");
+            if (BehaviourEntry.FindField(type, key) is null) throw f.Error(k, fieldPath, $"{typeName} has no public field '{key}'");
             var origin = new Origin(f.File, (int)v.Start.Line, fieldPath);
             if (v is YamlSequenceNode list) entry.Lists[key] = ([.. list.Children.Select(n => f.Text(n, fieldPath))], origin);
             else entry.Fields[key] = (f.Text(v, fieldPath), origin);
@@ -500,7 +500,7 @@ public sealed partial class SceneFile
                 foreach (var (field, (value, origin)) in b.Fields)
                     CheckField(b.Type, field, value, origin);
                 foreach (var (field, (_, origin)) in b.Lists)
-                    if (BehaviourSpec.MemberType(BehaviourSpec.FindField(b.Type, field)!) != typeof(string[]))
+                    if (BehaviourEntry.MemberType(BehaviourEntry.FindField(b.Type, field)!) != typeof(string[]))
                         throw origin.Error($"'{field}' takes one value, not a list");
             }
         }
@@ -513,9 +513,9 @@ public sealed partial class SceneFile
                 if (!checkedTypes.Add(b.Type)) continue;
                 foreach (var need in b.Type.GetCustomAttributes(typeof(NeedsAttribute), inherit: true).Cast<NeedsAttribute>())
                     foreach (var name in need.Names)
-                        if (!byName.TryGetValue(name, out var o) || !o.Carries(need.Part))
-                            throw b.Origin.Error($"{b.Type.Name} needs an object '{name}' with a {need.Part.Name}, and the scene has " +
-                                (o is null ? "no object of that name" : $"one without a {need.Part.Name} (line {o.Origin.Line})"));
+                        if (!byName.TryGetValue(name, out var o) || !o.Carries(need.ComponentType))
+                            throw b.Origin.Error($"{b.Type.Name} needs an object '{name}' with a {need.ComponentType.Name}, and the scene has " +
+                                (o is null ? "no object of that name" : $"one without a {need.ComponentType.Name} (line {o.Origin.Line})"));
             }
         }
 
@@ -529,7 +529,7 @@ public sealed partial class SceneFile
 
         void CheckField(Type type, string field, string value, Origin origin)
         {
-            var memberType = BehaviourSpec.MemberType(BehaviourSpec.FindField(type, field)!);
+            var memberType = BehaviourEntry.MemberType(BehaviourEntry.FindField(type, field)!);
             if (memberType == typeof(string)) return;
             if (memberType == typeof(string[])) throw origin.Error($"'{field}' takes a list ([first, second, ...])");
             if (memberType == typeof(int) && !int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))

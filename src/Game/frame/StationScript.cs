@@ -42,7 +42,7 @@ public abstract class StationScript : Behaviour
         return o;
     }
 
-    protected T? Part<T>(string name) where T : class
+    protected T? ComponentOn<T>(string name) where T : class
     {
         var o = Obj(name);
         if (o is null) return null;
@@ -53,30 +53,30 @@ public abstract class StationScript : Behaviour
 
     protected void Show(string name)
     {
-        Part<Sprite>(name)?.Show();
+        ComponentOn<Sprite>(name)?.Show();
         TraceHand(name);
     }
 
     protected void Hide(string name)
     {
-        Part<Sprite>(name)?.Hide();
+        ComponentOn<Sprite>(name)?.Hide();
         TraceHand(name);
     }
 
-    protected void SetTint(string name, float r, float g, float b, float a) => Part<Sprite>(name)?.SetTint(r, g, b, a);
+    protected void SetTint(string name, float r, float g, float b, float a) => ComponentOn<Sprite>(name)?.SetTint(r, g, b, a);
     /// <summary>Swaps an object's picture, such as a switch between its on and off art.</summary>
-    protected void SetSprite(string name, string art) => Part<Sprite>(name)?.SetSprite(art);
+    protected void SetSprite(string name, string art) => ComponentOn<Sprite>(name)?.SetSprite(art);
 
-    protected void EnableButton(string name) => Part<TapButton>(name)?.Enable();
-    protected void DisableButton(string name) => Part<TapButton>(name)?.Disable();
-    protected void EnableCollider(string name) => Part<BoxCollider>(name)?.Enable();
-    protected void DisableCollider(string name) => Part<BoxCollider>(name)?.Disable();
-    protected void Play(string sound) => Part<SoundSource>(sound)?.Play();
-    protected void StopSound(string sound) => Part<SoundSource>(sound)?.Stop();
-    protected void StartParticles(string name) => Part<ParticleEffect>(name)?.Start();
-    protected void StopParticles(string name) => Part<ParticleEffect>(name)?.Stop();
-    protected void EnableAnimation(string name) => Part<AnimationPlayer>(name)?.Enable();
-    protected void DisableAnimation(string name) => Part<AnimationPlayer>(name)?.Disable();
+    protected void EnableButton(string name) => ComponentOn<TapButton>(name)?.Enable();
+    protected void DisableButton(string name) => ComponentOn<TapButton>(name)?.Disable();
+    protected void EnableCollider(string name) => ComponentOn<BoxCollider>(name)?.Enable();
+    protected void DisableCollider(string name) => ComponentOn<BoxCollider>(name)?.Disable();
+    protected void Play(string sound) => ComponentOn<SoundSource>(sound)?.Play();
+    protected void StopSound(string sound) => ComponentOn<SoundSource>(sound)?.Stop();
+    protected void StartParticles(string name) => ComponentOn<ParticleEffect>(name)?.Start();
+    protected void StopParticles(string name) => ComponentOn<ParticleEffect>(name)?.Stop();
+    protected void EnableAnimation(string name) => ComponentOn<AnimationPlayer>(name)?.Enable();
+    protected void DisableAnimation(string name) => ComponentOn<AnimationPlayer>(name)?.Disable();
     protected static void EnableAnimation(GameObject? obj) => obj?.GetComponent<AnimationPlayer>()?.Enable();
     protected static void DisableAnimation(GameObject? obj) => obj?.GetComponent<AnimationPlayer>()?.Disable();
     protected void SetText(UiText? text, string value) { if (text is not null) text.Text = value; }
@@ -174,10 +174,10 @@ public abstract class StationScript : Behaviour
     /// <summary>One frame of a layer fade: tint white, alpha up by <see cref="FadeStep"/>.</summary>
     protected void FadeLayer(string name)
     {
-        if (Part<Sprite>(name) is { } s) s.SetTint(1, 1, 1, s.Tint.A + FadeStep);
+        if (ComponentOn<Sprite>(name) is { } s) s.SetTint(1, 1, 1, s.Tint.A + FadeStep);
     }
 
-    protected bool IsOpaque(string name) => Part<Sprite>(name) is { } s && s.Tint.A >= 1;
+    protected bool IsOpaque(string name) => ComponentOn<Sprite>(name) is { } s && s.Tint.A >= 1;
 
     /// <summary>
     /// One frame of a group's fade: every layer steps, then the alphas are read back in order, stopping at the

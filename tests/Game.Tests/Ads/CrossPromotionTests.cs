@@ -60,9 +60,9 @@ public class CrossPromotionTests
     public void With_one_picture_the_card_always_shows_it()
     {
         var game = new FixtureGame(Scene("[only]", "[https://x.example/1]"));
-        var promo = game.Part<CrossPromotions>("promo");
+        var promo = game.ComponentOn<CrossPromotions>("promo");
         Assert.Equal(0, promo.activeNumber);
-        Assert.Equal("only", game.Part<UiImage>("picture").Art);
+        Assert.Equal("only", game.ComponentOn<UiImage>("picture").Art);
         Assert.True(game.Obj("picture").ActiveSelf);
     }
 

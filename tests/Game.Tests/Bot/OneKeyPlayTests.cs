@@ -128,8 +128,8 @@ public class OneKeyPlayTests
               - { name: lever, position: [4, 3], sprite: { art: lever, size: [0.6, 0.6] }, tap: { handler: call, target: scene9 } }
               - { name: other, position: [0, 0], sprite: { art: lever, size: [1, 1] }, tap: { handler: call, target: scene9 } }
             """, r => r.Register<SequenceProbe>());
-        game.Part<TapButton>("lever").Enable();
-        game.Part<TapButton>("other").Enable();
+        game.ComponentOn<TapButton>("lever").Enable();
+        game.ComponentOn<TapButton>("other").Enable();
         var keys = new OneKeyPlay();
         void Frame(KeyInput k) => game.Step(keys.Next(game.World, k, 1f / 60));
 

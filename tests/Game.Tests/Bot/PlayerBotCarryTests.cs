@@ -56,10 +56,10 @@ public class PlayerBotCarryTests
         Play(game, bot, 200);
         Assert.Empty(bot.Carried);
         Assert.Empty(bot.Tapped);
-        game.Part<TapButton>("lever").Enable();
+        game.ComponentOn<TapButton>("lever").Enable();
         Play(game, bot, 20);
         Assert.Equal(["lever"], bot.Tapped);
-        Assert.Equal(["call"], game.Part<SequenceProbe>("scene9").Started);
+        Assert.Equal(["call"], game.ComponentOn<SequenceProbe>("scene9").Started);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class FixtureGame
     public Scene Scene => World.CurrentScene!;
 
     public GameObject Obj(string name) => Scene.Find(name) ?? throw new InvalidOperationException($"no '{name}' in the fixture");
-    public T Part<T>(string name) where T : class => Obj(name).GetRequired<T>();
+    public T ComponentOn<T>(string name) where T : class => Obj(name).GetRequired<T>();
 
     public void Step(PointerState? pointer = null) =>
         World.Step(HeadlessHost.DefaultStepSeconds, pointer ?? PointerState.Idle(_pointer));
@@ -78,7 +78,7 @@ public sealed class FixtureGame
 
     public Vector2 At(string name) => Flat(Obj(name).Transform.Position);
 
-    public bool Shown(string name) => Part<Sprite>(name).Visible;
+    public bool Shown(string name) => ComponentOn<Sprite>(name).Visible;
 
     public IEnumerable<string> SoundsPlayed => Trace.Of("sound").Where(e => e.On).Select(e => e.Object);
 

@@ -57,7 +57,7 @@ public class DragTests
     {
         Counters();
         var game = Stage(20, "thing");
-        var drag = game.Part<Drag>("thing");
+        var drag = game.ComponentOn<Drag>("thing");
         var (downs, moves, ups) = (0, 0, 0);
         drag.ActionDownEvent += () => downs++;
         drag.ActionMoveEvent += () => moves++;
@@ -112,9 +112,9 @@ public class DragTests
         game.Release(new Vector2(2, 0));
         Assert.Equal(new Vector2(-2, 0), game.At("cakelayer"));
         Assert.False(game.Shown("cakelayer"));
-        Assert.False(game.Part<BoxCollider>("cakelayer").Enabled);
+        Assert.False(game.ComponentOn<BoxCollider>("cakelayer").Enabled);
         Assert.False(game.Shown("hand"), "letting a cake layer go hides the hand");
-        Assert.Equal(["pinklinemachine"], game.Part<SequenceProbe>("scene9").Started);
+        Assert.Equal(["pinklinemachine"], game.ComponentOn<SequenceProbe>("scene9").Started);
     }
 
     public sealed record PressCase(int Scene, string Item, int Ctr, int Ctrn, int Ctrm, float? HandX, float? HandY,
@@ -177,7 +177,7 @@ public class DragTests
         }
         Assert.Equal(c.Sound is null ? [] : [c.Sound], game.SoundsPlayed);
         Assert.Equal(c.LogLine is null ? [] : [c.LogLine], game.Log.Lines);
-        var open = Enumerable.Range(1, 8).Where(k => game.Part<BoxCollider>($"cone{k}").Enabled);
+        var open = Enumerable.Range(1, 8).Where(k => game.ComponentOn<BoxCollider>($"cone{k}").Enabled);
         Assert.Equal(c.Cone is { } k ? [k] : [], open);
     }
 

@@ -67,7 +67,7 @@ public class DropTargetTests
         (gm.creamfill, gm.creamfill1, gm.creamfill2, gm.pinkfill, gm.pinkfill1, gm.pinkfill2) = (false, false, false, false, false, false);
     }
 
-    private static List<string> Started(FixtureGame game, string controller) => game.Part<SequenceProbe>(controller).Started;
+    private static List<string> Started(FixtureGame game, string controller) => game.ComponentOn<SequenceProbe>(controller).Started;
 
     private static int Entries(FixtureGame game) => game.Log.Lines.Count(l => l == "OnTriggerEnter");
 
@@ -86,7 +86,7 @@ public class DropTargetTests
         Assert.Equal(["OnTriggerEnter"], game.Log.Lines);
         Assert.False(game.Shown(target));
         Assert.True(game.Shown(item));
-        Assert.True(game.Part<BoxCollider>(target).Enabled && game.Part<BoxCollider>(item).Enabled);
+        Assert.True(game.ComponentOn<BoxCollider>(target).Enabled && game.ComponentOn<BoxCollider>(item).Enabled);
         var gm = GameManager.Instance;
         Assert.Equal((0, 0, 0, 1), (gm.count, gm.counter, gm.ctr, gm.ctrm));
         Assert.Equal(ItemAt, game.At(item));
@@ -128,7 +128,7 @@ public class DropTargetTests
         Assert.Equal(1, Entries(game));
         Assert.True(game.Shown(c.Target));
         Assert.False(game.Shown(c.Item));
-        Assert.False(game.Part<BoxCollider>(c.Target).Enabled || game.Part<BoxCollider>(c.Item).Enabled);
+        Assert.False(game.ComponentOn<BoxCollider>(c.Target).Enabled || game.ComponentOn<BoxCollider>(c.Item).Enabled);
         Assert.Contains($"gameObject:{c.Target}", game.Log.Lines);
         Assert.Contains($"other gameObject:{c.Item}", game.Log.Lines);
 
@@ -138,7 +138,7 @@ public class DropTargetTests
         Assert.Equal(c.CountLog, game.Log.Lines.Contains($"count={gm.count}"));
         Assert.Equal(c.HandTrue, game.Log.Lines.Contains("hand true"));
         // Every decoration arms the conveyor lever again, except the "chr" item, which only hides the hand.
-        Assert.Equal(c.Flag27 && c.Item != "chr", game.Part<TapButton>("wall1").Enabled);
+        Assert.Equal(c.Flag27 && c.Item != "chr", game.ComponentOn<TapButton>("wall1").Enabled);
         if (c.HandShown is { } shown)
         {
             Assert.Equal(shown, game.Shown("hand"));
@@ -181,7 +181,7 @@ public class DropTargetTests
         Assert.Equal(2, Entries(game));
         Assert.Equal(2, game.SoundsPlayed.Count(s => s == "drip"));
         Assert.Equal(2, game.Trace.Of("particles").Count(e => e.On && e.Object == particles));
-        Assert.True(game.Shown(nozzle) && game.Part<BoxCollider>(line).Enabled, "pouring places nothing");
+        Assert.True(game.Shown(nozzle) && game.ComponentOn<BoxCollider>(line).Enabled, "pouring places nothing");
         Assert.Equal(line.StartsWith("choc") ? 2 : 0, game.Log.Lines.Count(l => l == "Count=0"));
         Assert.False(game.Scene.Tweens.IsRunning(game.Obj("lpinkmac"), TweenKind.ShakeRotation));
     }
@@ -227,7 +227,7 @@ public class DropTargetTests
 
         var gm = GameManager.Instance;
         Assert.Equal((1, ctrmBefore + 1), (gm.ctr, gm.ctrm));
-        Assert.False(game.Part<BoxCollider>("cone5").Enabled);
+        Assert.False(game.ComponentOn<BoxCollider>("cone5").Enabled);
         Assert.Equal(1f, game.Obj("cone5").Transform.LocalScale.Y, 4);
         Assert.Equal(1f, game.Obj("topping").Transform.LocalScale.Y, 4);
         Assert.Contains(game.Trace.Of("particles"), e => e.On && e.Object == "topping");

@@ -36,7 +36,7 @@ public partial class sc9
             HideHand();
             StartParticles(Btwall);
             LeverOn(Wall);
-            if (GM.counter is >= 0 and < 5 && Part<ParticleEffect>(Careemparticle) is { } stream)
+            if (GM.counter is >= 0 and < 5 && ComponentOn<ParticleEffect>(Careemparticle) is { } stream)
             {
                 stream.StartLifetimeSeconds = CreamStreamSeconds[GM.counter];
                 Play(Waterflow);

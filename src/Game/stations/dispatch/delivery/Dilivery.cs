@@ -89,7 +89,7 @@ public class Dilivery : StationScript
         StopTweens(Tyre2);
         StopSound(EngineSound);
         DisableAnimation(Truck);
-        if (Part<Sprite>(Go) is { Visible: true }) PointHand(GoHand);
+        if (ComponentOn<Sprite>(Go) is { Visible: true }) PointHand(GoHand);
     }
 
     /// <summary>
