@@ -15,6 +15,8 @@ public sealed class SceneBlueprint(string name, int buildIndex, Origin origin) :
     public float CameraHalfHeight { get; set; } = 3.6f;
     public float CameraAspect { get; set; } = 16f / 9f;
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
+    /// <summary>Where each setting stands in the file, for checks that only the game can make (its links).</summary>
+    public Dictionary<string, Origin> SettingOrigins { get; } = new(StringComparer.Ordinal);
     public List<ObjectBlueprint> Objects { get; } = [];
 
     public IEnumerable<ObjectBlueprint> AllObjects => Objects.SelectMany(o => o.SelfAndDescendants());

@@ -22,6 +22,7 @@ public sealed class CrossPromotions : Behaviour, IConfigured
     /// <summary>The store link of each picture, by the same index.</summary>
     public string[] gameLinks = [];
     /// <summary>Index of the picture chosen for this showing.</summary>
+    [ValueRange(0, 1000)]
     public int activeNumber;
     /// <summary>The whole panel, deactivated when it closes.</summary>
     public GameObject? PromoCanvas;

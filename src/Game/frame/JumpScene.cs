@@ -12,6 +12,7 @@ namespace CakeFactory.Game.Frame;
 public sealed class JumpScene : Behaviour
 {
     /// <summary>The build index the button loads, set in the scene.</summary>
+    [ValueRange(0, 10_000)]
     public int scene_index;
 
     private const string ClickSound = "clicksound";

@@ -30,6 +30,7 @@ public sealed class LoadingScene : StationScript
 
     public UiImage? LoadingBar;
     /// <summary>Fill rate in fractions per second.</summary>
+    [ValueRange(0.01, 100)]
     public float LoadingTime;
     public bool barFilled;
     public UiText? percentageText;

@@ -15,7 +15,12 @@ public class SceneFileTests
     {
         public GameObject? eyes;
         public UiText? label;
+        [ValueRange(0, 99)]
         public int count;
+        [ValueRange(0.1, 10)]
+        public float spacing = 1;
+        /// <summary>A number that declares no range: no scene file may set it.</summary>
+        public int loose;
         public string link = "";
         public void press() { }
         public void letgo() { }
@@ -66,7 +71,7 @@ public class SceneFileTests
         objects:
           - name: ctl
             behaviours:
-              - { type: Panel, fields: { eyes: eyes, label: label, count: 3, link: "market://x" } }
+              - { type: Panel, fields: { eyes: eyes, label: label, count: 3, spacing: 2, link: "market://x" } }
           - name: eyes
             active: false
             sprite: { art: bg, size: [2, 1], alpha: 0 }
@@ -127,6 +132,14 @@ public class SceneFileTests
         { "bad flag", "active: false", "active: nope", 10, "'nope' is not true or false" },
         { "broken yaml", "objects:", "objects: [", 6, "not valid YAML" },
         { "list for a single value", "count: 3", "count: [3]", 8, "'count' takes one value, not a list" },
+        // Every number a behaviour takes from a file is finite and inside the range the field declares.
+        { "whole number above its range", "count: 3", "count: 100", 8, "100 is out of range (0 to 99)" },
+        { "whole number below its range", "count: 3", "count: -1", 8, "-1 is out of range (0 to 99)" },
+        { "number at zero below its range", "spacing: 2", "spacing: 0", 8, "0 is out of range (0.1 to 10)" },
+        { "number not a number", "spacing: 2", "spacing: NaN", 8, "'NaN' is not a number" },
+        { "number infinite", "spacing: 2", "spacing: Infinity", 8, "'Infinity' is not a number" },
+        { "number too large for a float", "spacing: 2", "spacing: 1e39", 8, "'1e39' is not a number" },
+        { "number field without a declared range", "count: 3", "loose: 3", 8, "'loose' declares no range" },
         { "unknown mask", "size: [2, 1], alpha: 0 }", "size: [2, 1], alpha: 0, mask: erase }", 11, "'erase' is not none, masked or eraser" },
     };
 

@@ -16,8 +16,10 @@ namespace CakeFactory.Game.Menus;
 public sealed class StationPicker : StationScript
 {
     /// <summary>Cards per row.</summary>
+    [ValueRange(1, 12)]
     public int columns = 5;
     /// <summary>Distance between card centres, in world units.</summary>
+    [ValueRange(0.1, 20)]
     public float spacingX = 2.35f, spacingY = 1.95f;
 
     /// <summary>Laid out before the first frame is drawn, centred on this object, rows going down.</summary>

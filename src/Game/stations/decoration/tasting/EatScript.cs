@@ -20,6 +20,7 @@ public sealed class EatScript : Behaviour, IPointerReceiver
     /// <summary>The world point of the last press.</summary>
     public Vector3 offset;
     /// <summary>Not used.</summary>
+    [ValueRange(int.MinValue, int.MaxValue)]
     public int i;
 
     private Action? _moved, _lifted;
