@@ -6,9 +6,16 @@ namespace CakeFactory.Engine.Content;
 /// <summary>What only the whole scene can tell: unique names, the controller, needs, handlers and field references.</summary>
 internal static class SceneChecks
 {
+    /// <summary>
+    /// Most particles all of a scene's effects may hold together; the busiest shipped scene holds 6,000. Each effect
+    /// is bounded on its own too, but many effects at their bound would still bring a frame to a crawl.
+    /// </summary>
+    public const int MaxSceneParticles = 20_000;
+
     public static void Resolve(SceneBlueprint scene)
     {
         var all = scene.AllObjects.ToList();
+        CheckParticleBudget(all);
         var byName = new Dictionary<string, ObjectBlueprint>(StringComparer.Ordinal);
         foreach (var o in all)
             if (!byName.TryAdd(o.Name, o))
@@ -49,6 +56,14 @@ internal static class SceneChecks
                 || (memberType == typeof(Sprite) && target.Sprite is not null);
             if (!ok) throw origin.Error($"object '{value}' has no {memberType.Name}");
         }
+    }
+
+    private static void CheckParticleBudget(List<ObjectBlueprint> all)
+    {
+        long total = 0;
+        foreach (var o in all)
+            if (o.Particles is { } p && (total += p.MaxParticles) > MaxSceneParticles)
+                throw o.Origin.Error($"the scene's effects would hold {total} particles with this one, more than the {MaxSceneParticles} a scene may ({p.MaxParticles} here: lower 'max')");
     }
 
     private static void CheckNeeds(List<ObjectBlueprint> all, Dictionary<string, ObjectBlueprint> byName)

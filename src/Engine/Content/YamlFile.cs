@@ -1,6 +1,10 @@
 using System.Globalization;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
+using FlowMappingEnd = YamlDotNet.Core.Tokens.FlowMappingEnd;
+using FlowMappingStart = YamlDotNet.Core.Tokens.FlowMappingStart;
+using FlowSequenceEnd = YamlDotNet.Core.Tokens.FlowSequenceEnd;
+using FlowSequenceStart = YamlDotNet.Core.Tokens.FlowSequenceStart;
 using YamlDotNet.RepresentationModel;
 
 namespace CakeFactory.Engine.Content;
@@ -40,6 +44,11 @@ public sealed class YamlFile
             Screen(file, text);
             stream.Load(new StringReader(text));
         }
+        catch (Exception e) when (e is not ContentException && UnclosedBracket(text) is var (line, bracket))
+        {
+            var what = bracket == '[' ? "list" : "mapping";
+            throw new ContentException(file, line, "(file)", $"not valid YAML: the {what} opened with '{bracket}' on this line is never closed");
+        }
         catch (YamlException e)
         {
             throw new ContentException(file, (int)e.Start.Line, "(file)", "not valid YAML: " + (e.InnerException?.Message ?? e.Message));
@@ -51,6 +60,42 @@ public sealed class YamlFile
         if (stream.Documents.Count != 1)
             throw new ContentException(file, 1, "(file)", "expected exactly one YAML document");
         return new YamlFile(file, stream.Documents[0].RootNode);
+    }
+
+    /// <summary>
+    /// For a file that would not parse: the innermost '[' or '{' left open, with the line it opened on, so the message
+    /// points where the author must look rather than where the parser gave up (often the end of the file). Null when
+    /// every bracket is closed or the text cannot even be split into tokens (the parser's own message stands then).
+    /// </summary>
+    private static (int Line, char Bracket)? UnclosedBracket(string text)
+    {
+        var open = new Stack<(int Line, char Bracket)>();
+        var scanner = new Scanner(new StringReader(text), skipComments: true);
+        try
+        {
+            while (scanner.MoveNext())
+            {
+                switch (scanner.Current)
+                {
+                    case FlowSequenceStart t: open.Push(((int)t.Start.Line, '[')); break;
+                    case FlowMappingStart t: open.Push(((int)t.Start.Line, '{')); break;
+                    case FlowSequenceEnd or FlowMappingEnd when open.Count == 0: return null;
+                    case FlowSequenceEnd when open.Peek().Bracket != '[': return open.Peek();
+                    case FlowMappingEnd when open.Peek().Bracket != '{': return open.Peek();
+                    case FlowSequenceEnd or FlowMappingEnd: open.Pop(); break;
+                }
+            }
+        }
+        catch (YamlException)
+        {
+            // A fault of its own (an unclosed quote, a bad escape) that the parser names better.
+            return null;
+        }
+        catch (InvalidOperationException)
+        {
+            // The scanner loses its place at the end of a file whose flow collection runs into block keys.
+        }
+        return open.Count > 0 ? open.Peek() : null;
     }
 
     private static void Screen(string file, string text)

@@ -13,19 +13,21 @@ namespace CakeFactory.Game.Hosting;
 /// </summary>
 public sealed class GameContent
 {
-    private GameContent(string root, ArtFolder art, SoundBank sounds, BehaviourRegistry behaviours, List<SceneBlueprint> scenes)
+    private GameContent(string root, ArtFolder art, SoundBank sounds, ContentCatalog catalog, List<SceneBlueprint> scenes)
     {
         Root = root;
         Art = art;
         Sounds = sounds;
-        Behaviours = behaviours;
+        Catalog = catalog;
         Scenes = scenes;
     }
 
     public string Root { get; }
     public ArtFolder Art { get; }
     public SoundBank Sounds { get; }
-    public BehaviourRegistry Behaviours { get; }
+    public BehaviourRegistry Behaviours => Catalog.Behaviours;
+    /// <summary>What a scene file of this build may name, for reading one more scene against it.</summary>
+    public ContentCatalog Catalog { get; }
     public IReadOnlyList<SceneBlueprint> Scenes { get; }
 
     /// <summary>The content folder that ships beside the game's binaries.</summary>
@@ -85,7 +87,7 @@ public sealed class GameContent
             scenes.Add(scene);
         }
         if (scenes.Count == 0) throw new FileNotFoundException($"no scene files in '{scenesFolder}'");
-        return new GameContent(root, art, sounds, behaviours, scenes);
+        return new GameContent(root, art, sounds, catalog, scenes);
     }
 
     /// <summary>A fresh world with every scene of the build registered; it begins a new run of the game.</summary>

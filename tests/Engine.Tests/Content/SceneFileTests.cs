@@ -130,7 +130,7 @@ public class SceneFileTests
         { "duplicate name", "- name: pick", "- name: eyes", 17, "a second object named 'eyes'" },
         { "missing required value", "sprite: { art: bg, size: [2, 1], alpha: 0 }", "sprite: { art: bg, alpha: 0 }", 11, "missing required value 'size'" },
         { "bad flag", "active: false", "active: nope", 10, "'nope' is not true or false" },
-        { "broken yaml", "objects:", "objects: [", 6, "not valid YAML" },
+        { "broken yaml", "objects:", "objects: [", 5, "the list opened with '[' on this line is never closed" },
         { "list for a single value", "count: 3", "count: [3]", 8, "'count' takes one value, not a list" },
         // Every number a behaviour takes from a file is finite and inside the range the field declares.
         { "whole number above its range", "count: 3", "count: 100", 8, "100 is out of range (0 to 99)" },
@@ -323,6 +323,29 @@ public class HostileContentTests
         Assert.True(e.Message.Contains(words), $"{name}: '{e.Message}' lacks '{words}'");
         Assert.Contains(":", e.Message);
         Assert.True(e.Line >= 1, $"{name}: no line in '{e.Message}'");
+    }
+
+    /// <summary>An unclosed bracket is named at the line it opened on, not where the parser gave up.</summary>
+    [Theory]
+    [InlineData("objects: [", 3, "the list opened with '[' on this line is never closed")]
+    [InlineData("objects:\n  - [name: a\n", 4, "the list opened with '[' on this line is never closed")]
+    [InlineData("objects:\n  - { name: a, sprite: { art: b, size: [1, 2] }\n  - name: c\n", 4, "the mapping opened with '{' on this line is never closed")]
+    [InlineData("objects:\n  - name: a\n    position: [1, 2\n  - name: b\n  - name: c\n", 5, "the list opened with '[' on this line is never closed")]
+    [InlineData("objects:\n  - { name: a, position: [1, 2 }\n", 4, "the list opened with '[' on this line is never closed")]
+    public void An_unclosed_bracket_is_reported_at_the_line_it_opened_on(string objects, int line, string words)
+    {
+        var e = Assert.Throws<ContentException>(() => SceneFile.Parse("s.yaml", "scene: s\nbuildIndex: 1\n" + objects, Catalog()));
+        Assert.Equal((line, "not valid YAML: " + words), (e.Line, e.Problem));
+    }
+
+    [Fact]
+    public void A_scene_whose_effects_together_hold_more_than_the_budget_is_refused_at_the_one_that_crosses_it()
+    {
+        var three = string.Concat(Enumerable.Range(0, 3).Select(i => $"  - name: p{i}\n    particles: {{ max: 10000 }}\n"));
+        Assert.Equal(2, SceneFile.Parse("s.yaml", Scene(three[..three.IndexOf("  - name: p2", StringComparison.Ordinal)]), Catalog()).AllObjects.Count());
+        var e = Assert.Throws<ContentException>(() => SceneFile.Parse("s.yaml", Scene(three), Catalog()));
+        Assert.Equal(("s/p2", 8), (e.ObjectPath, e.Line));
+        Assert.Contains("would hold 30000 particles with this one, more than the 20000 a scene may", e.Problem);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Content;
 using CakeFactory.Game.Frame;
 using CakeFactory.Game.Tests.Support;
 
@@ -84,5 +85,22 @@ public class StationPickerTests
         game.Host.Tap(card);
         Assert.True(game.PlayUntil(() => game.Host.Scene.Name == "LoadingScene"));
         Assert.Equal(sceneNumber, LoadingScene.SceneNumber);
+    }
+
+    /// <summary>The picker's layout numbers: each is refused at load unless finite and inside its declared range.</summary>
+    [Theory]
+    [InlineData("columns: 0", "0 is out of range (1 to 12)")]
+    [InlineData("columns: -3", "-3 is out of range (1 to 12)")]
+    [InlineData("spacingX: NaN", "'NaN' is not a number")]
+    [InlineData("spacingY: Infinity", "'Infinity' is not a number")]
+    [InlineData("spacingX: 1e39", "'1e39' is not a number")]
+    [InlineData("spacingY: -1", "-1 is out of range (0.1 to 20)")]
+    public void A_layout_number_out_of_its_range_stops_the_picker_at_load(string field, string fault)
+    {
+        var text = File.ReadAllText(Path.Combine(TestContent.Root, "scenes", "menus", "picker.yaml"))
+            .Replace("behaviours: [StationPicker]", $"behaviours: [{{ type: StationPicker, fields: {{ {field} }} }}]", StringComparison.Ordinal);
+        var e = Assert.Throws<ContentException>(() => SceneFile.Parse("menus/picker.yaml", text, TestContent.Game.Catalog));
+        Assert.Equal(fault, e.Problem);
+        Assert.StartsWith("picker/stations.StationPicker.", e.ObjectPath);
     }
 }
