@@ -1,11 +1,11 @@
 using System.Globalization;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
+using YamlDotNet.RepresentationModel;
 using FlowMappingEnd = YamlDotNet.Core.Tokens.FlowMappingEnd;
 using FlowMappingStart = YamlDotNet.Core.Tokens.FlowMappingStart;
 using FlowSequenceEnd = YamlDotNet.Core.Tokens.FlowSequenceEnd;
 using FlowSequenceStart = YamlDotNet.Core.Tokens.FlowSequenceStart;
-using YamlDotNet.RepresentationModel;
 
 namespace CakeFactory.Engine.Content;
 
