@@ -17,7 +17,7 @@ public sealed class SettingsTests : IDisposable
     };
 
     /// <summary>How the configuration folder is left before the game reads it.</summary>
-    public enum Setup { SavedByTheGame, Missing, Damaged, WrongType, ImpossibleSize, FolderInPlaceOfFile }
+    public enum Setup { SavedByTheGame, Missing, Damaged, WrongType, ImpossibleSize, FolderInPlaceOfFile, Fifo, LinkToEndlessDevice }
 
     public static TheoryData<Setup, GameSettings, string?> Reads => new()
     {
@@ -27,6 +27,9 @@ public sealed class SettingsTests : IDisposable
         { Setup.WrongType, GameSettings.Defaults, "are damaged" },
         { Setup.ImpossibleSize, GameSettings.Defaults with { Muted = true, WindowX = 10, WindowY = 20 }, null },
         { Setup.FolderInPlaceOfFile, GameSettings.Defaults, "cannot be read" },
+        // Neither may hold the start: a FIFO would wait for a writer for ever, the device would fill memory.
+        { Setup.Fifo, GameSettings.Defaults, "cannot be read (it is a FIFO (a named pipe), not a regular file)" },
+        { Setup.LinkToEndlessDevice, GameSettings.Defaults, "cannot be read (it is a character device, not a regular file)" },
     };
 
     private void Prepare(Setup setup)
@@ -41,6 +44,8 @@ public sealed class SettingsTests : IDisposable
                 System.IO.File.WriteAllText(PathOfFile, "{ \"Muted\": true, \"WindowWidth\": 99999999, \"WindowHeight\": 5, \"WindowX\": 10, \"WindowY\": 20 }");
                 break;
             case Setup.FolderInPlaceOfFile: Directory.CreateDirectory(PathOfFile); break;
+            case Setup.Fifo: System.Diagnostics.Process.Start("mkfifo", PathOfFile).WaitForExit(); break;
+            case Setup.LinkToEndlessDevice: System.IO.File.CreateSymbolicLink(PathOfFile, "/dev/zero"); break;
         }
     }
 
@@ -98,7 +103,19 @@ public sealed class SettingsTests : IDisposable
     /// <summary>Every entry under the configuration folder with its contents, to see that nothing was touched.</summary>
     private string Snapshot() => string.Join("\n", Directory
         .GetFileSystemEntries(_config.FullName, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
-        .Select(p => System.IO.File.Exists(p) ? $"{p}={System.IO.File.ReadAllText(p)}" : p));
+        .Select(p => System.IO.File.Exists(p) ? $"{p}={Contents(p)}" : p));
+
+    private static string Contents(string path)
+    {
+        try
+        {
+            return Engine.Platform.RegularFile.ReadText(path, 1 << 20);
+        }
+        catch (IOException e)
+        {
+            return "(" + e.Message + ")";
+        }
+    }
 
     public static TheoryData<string?, string?, string?> Folders => new()
     {

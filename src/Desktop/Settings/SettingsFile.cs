@@ -1,4 +1,5 @@
 using System.Text.Json;
+using CakeFactory.Engine.Platform;
 
 namespace CakeFactory.Desktop;
 
@@ -11,6 +12,8 @@ namespace CakeFactory.Desktop;
 internal sealed class SettingsFile(string path, Action<string> log)
 {
     public const string FolderName = "cakefactory", FileName = "settings.json";
+    /// <summary>Far more than the few lines the game writes; a file that holds more is not ours.</summary>
+    private const int MaxBytes = 64 * 1024;
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
@@ -38,7 +41,7 @@ internal sealed class SettingsFile(string path, Action<string> log)
     {
         try
         {
-            var read = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(Path), Json);
+            var read = JsonSerializer.Deserialize<GameSettings>(RegularFile.ReadText(Path, MaxBytes), Json);
             if (read is not null) return read.Sanitised();
             log($"settings at {Path} are empty: using the defaults");
         }

@@ -16,7 +16,7 @@ public sealed class SoundBank
         this.recipes = recipes.ToDictionary(r => r.Name);
     }
 
-    public static SoundBank Load(string path) => Parse(Path.GetFileName(path), File.ReadAllText(path));
+    public static SoundBank Load(string path) => Parse(Path.GetFileName(path), YamlFile.ReadText(path, Path.GetFileName(path)));
 
     public static SoundBank Parse(string fileName, string text) =>
         new(new SoundRecipeReader(YamlFile.Parse(fileName, text)).ReadAll());

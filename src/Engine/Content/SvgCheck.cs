@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using System.Xml;
+using CakeFactory.Engine.Platform;
 
 namespace CakeFactory.Engine.Content;
 
 /// <summary>
 /// Checks one SVG picture before anything draws it: well-formed XML with an svg root, no document type (so no
-/// entities to expand), no reference to another file or a URL (only "#id" inside the picture), and a sane size.
+/// entities to expand), no reference to another file or a URL (only "#id" inside the picture, CSS escapes read as
+/// the letters they stand for), a sane size, and no more elements than a bound once every reference to a part of the
+/// picture (a &lt;use&gt;, a pattern or gradient in url(#id)) is counted as the copy of that part it draws.
 /// A fault is a <see cref="ContentException"/> naming the file and line, raised while the content loads, so a
 /// broken picture stops the game before a window opens instead of when it is first drawn.
 /// </summary>
@@ -17,14 +20,22 @@ public static partial class SvgCheck
     /// <summary>Largest width or height a picture may declare, in its own units.</summary>
     public const float MaxSide = 16384;
     private const int MaxElements = 50_000;
+    /// <summary>Most elements a picture may draw with its references expanded; shipped ones draw a few hundred.</summary>
+    public const long MaxExpandedElements = 50_000;
 
     public static void File(string path, string displayName)
     {
-        var bytes = new FileInfo(path).Length;
-        if (bytes == 0) throw new ContentException(displayName, 1, "(svg)", "the file is empty");
-        if (bytes > MaxBytes) throw new ContentException(displayName, 1, "(svg)", $"{bytes} bytes is more than a picture may hold ({MaxBytes})");
-        using var stream = System.IO.File.OpenRead(path);
-        Check(stream, displayName);
+        byte[] bytes;
+        try
+        {
+            bytes = RegularFile.ReadBytes(path, MaxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(displayName, 1, "(svg)", "cannot be read: " + e.Message);
+        }
+        if (bytes.Length == 0) throw new ContentException(displayName, 1, "(svg)", "the file is empty");
+        Check(new MemoryStream(bytes), displayName);
     }
 
     public static void Check(Stream svg, string displayName)
@@ -39,6 +50,7 @@ public static partial class SvgCheck
         using var reader = XmlReader.Create(svg, settings);
         var info = (IXmlLineInfo)reader;
         var elements = 0;
+        var parts = new PictureParts();
         try
         {
             while (reader.Read())
@@ -52,10 +64,17 @@ public static partial class SvgCheck
                     case XmlNodeType.Element:
                         if (++elements > MaxElements) throw Fault($"more than {MaxElements} elements");
                         if (elements == 1) CheckRoot(reader, Fault);
-                        CheckAttributes(reader, Fault);
+                        var empty = reader.IsEmptyElement;
+                        parts.Open(reader.GetAttribute("id"), line);
+                        CheckAttributes(reader, Fault, parts);
+                        if (empty) parts.Close();
+                        break;
+                    case XmlNodeType.EndElement:
+                        parts.Close();
                         break;
                     case XmlNodeType.Text or XmlNodeType.CDATA:
                         if (ExternalUrl(reader.Value) is { } url) throw Fault($"refers to '{url}' outside the picture");
+                        parts.Refer(LocalUrls(reader.Value));
                         break;
                 }
             }
@@ -66,6 +85,7 @@ public static partial class SvgCheck
             throw new ContentException(displayName, line, "(svg)", "not a well-formed picture: " + e.Message);
         }
         if (elements == 0) throw new ContentException(displayName, 1, "(svg)", "holds no svg element");
+        if (parts.Expanded(MaxExpandedElements) is { } fault) throw new ContentException(displayName, fault.Line, "(svg)", fault.Problem);
     }
 
     private static void CheckRoot(XmlReader reader, Func<string, ContentException> fault)
@@ -76,7 +96,7 @@ public static partial class SvgCheck
                 throw fault($"{side} {value} is not a sane size (above 0, at most {MaxSide})");
     }
 
-    private static void CheckAttributes(XmlReader reader, Func<string, ContentException> fault)
+    private static void CheckAttributes(XmlReader reader, Func<string, ContentException> fault, PictureParts parts)
     {
         if (!reader.MoveToFirstAttribute()) return;
         do
@@ -85,6 +105,8 @@ public static partial class SvgCheck
             if (reader.LocalName is "href" or "src" && !value.StartsWith('#'))
                 throw fault($"{reader.Name}=\"{Short(value)}\" refers outside the picture (only #id is allowed)");
             if (ExternalUrl(value) is { } url) throw fault($"{reader.Name} refers to '{url}' outside the picture");
+            if (reader.LocalName is "href") parts.Refer([value[1..]]);
+            parts.Refer(LocalUrls(value));
         } while (reader.MoveToNextAttribute());
         reader.MoveToElement();
     }
@@ -92,12 +114,47 @@ public static partial class SvgCheck
     /// <summary>The target of the first url(...) or @import that does not point inside the picture, or null.</summary>
     private static string? ExternalUrl(string text)
     {
+        text = CssUnescaped(text);
         foreach (Match m in UrlReference().Matches(text))
         {
             var target = m.Groups[1].Value.Trim().Trim('\'', '"');
             if (!target.StartsWith('#')) return Short(target);
         }
         return text.Contains("@import", StringComparison.OrdinalIgnoreCase) ? "@import" : null;
+    }
+
+    /// <summary>The ids that url(#id) references in the text name.</summary>
+    private static IEnumerable<string> LocalUrls(string text) =>
+        UrlReference().Matches(CssUnescaped(text)).Select(m => m.Groups[1].Value.Trim().Trim('\'', '"'))
+            .Where(t => t.StartsWith('#')).Select(t => t[1..]);
+
+    /// <summary>
+    /// The text with CSS escapes read as what they stand for ("u\72l" is "url", "\@import" is "@import"), as a style
+    /// engine reads them, so that no escape hides a reference from the checks.
+    /// </summary>
+    internal static string CssUnescaped(string text)
+    {
+        if (!text.Contains('\\')) return text;
+        var result = new System.Text.StringBuilder(text.Length);
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] != '\\' || i + 1 >= text.Length) { result.Append(text[i]); continue; }
+            var hex = 0;
+            while (hex < 6 && i + 1 + hex < text.Length && Uri.IsHexDigit(text[i + 1 + hex])) hex++;
+            if (hex == 0)
+            {
+                // An escaped newline is no character at all; any other character stands for itself.
+                if (text[i + 1] is not ('\n' or '\r' or '\f')) result.Append(text[i + 1]);
+                i++;
+                continue;
+            }
+            var code = int.Parse(text.AsSpan(i + 1, hex), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            result.Append(code is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF) ? char.ConvertFromUtf32(code) : "\uFFFD");
+            i += hex;
+            // One white space after a hex escape ends it and belongs to it.
+            if (i + 1 < text.Length && text[i + 1] is ' ' or '\t' or '\n' or '\r' or '\f') i++;
+        }
+        return result.ToString();
     }
 
     private static float? Length(string value)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CakeFactory.Engine.Platform;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
@@ -114,13 +115,20 @@ public sealed class YamlFile
         }
     }
 
-    /// <summary>Reads a content file from disk, refusing one too big to be a real content file before reading it.</summary>
+    /// <summary>
+    /// Reads a content file from disk: only a regular file, and no more of it than a content file may hold, counted
+    /// as it is read (a link to an endless device reports no size at all).
+    /// </summary>
     public static string ReadText(string path, string displayName)
     {
-        var bytes = new FileInfo(path).Length;
-        if (bytes > MaxCharacters * 4L)
-            throw new ContentException(displayName, 1, "(file)", $"{bytes} bytes is more than a content file may hold ({MaxCharacters} characters)");
-        return System.IO.File.ReadAllText(path);
+        try
+        {
+            return RegularFile.ReadText(path, MaxCharacters * 4L);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(displayName, 1, "(file)", "cannot be read: " + e.Message);
+        }
     }
 
     public static YamlFile Load(string path) => Parse(path, ReadText(path, path));
