@@ -11,10 +11,11 @@ namespace CakeFactory.Desktop;
 public static class Program
 {
     public const int ExitBadOptions = 2;
-    public const int ExitContent = 1;
     public const int ExitNoDisplay = 3;
     /// <summary>The trace or a screenshot could not be written while the game ran (a full disk).</summary>
     public const int ExitOutputFailed = 4;
+    /// <summary>The content (scenes, templates, pictures, sounds) cannot be used: one line says what and where.</summary>
+    public const int ExitContent = 5;
 
     public static int Main(string[] args)
     {

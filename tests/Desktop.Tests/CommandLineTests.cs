@@ -84,7 +84,8 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("unknown art", "broken.yaml:")]
     [InlineData("no content folder", "is missing")]
-    public void A_content_fault_is_one_line_and_exit_code_1(string fault, string named)
+    [InlineData("station file removed", "leads to 'scene6', which is not in the build")]
+    public void A_content_fault_is_one_line_and_an_exit_code_of_its_own(string fault, string named)
     {
         var folder = Directory.CreateTempSubdirectory("cakefactory-content-").FullName;
         try
@@ -93,13 +94,15 @@ public sealed class CommandLineTests
             var content = Path.Combine(folder, "content");
             if (fault == "no content folder")
                 Directory.Delete(content, recursive: true);
+            else if (fault == "station file removed")
+                File.Delete(Path.Combine(content, "scenes", "baking", "oven.yaml"));
             else
                 File.WriteAllText(Path.Combine(content, "scenes", "broken.yaml"),
                     "scene: broken\nbuildIndex: 77\nobjects:\n  - name: thing\n    sprite: { art: no_such_art, size: [1, 1] }\n");
 
             var run = GameProcess.Run(["--scene", "scene1"], GameProcess.NoDisplay, folder);
 
-            Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}; output:\n{run.Output}");
+            Assert.True(run.ExitCode == 5, $"exit code {run.ExitCode}; output:\n{run.Output}");
             var line = Assert.Single(run.StderrLines);
             Assert.StartsWith("content error: ", line);
             Assert.Contains(named, line);

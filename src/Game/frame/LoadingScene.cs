@@ -26,6 +26,9 @@ public sealed class LoadingScene : StationScript
     public static readonly IReadOnlyList<string> Scenes =
         ["scene1", "scene2new", "scene2", "scene3", "scene4", "scene5", "scene6", "scene8", "scene9", "scene11", "Dilivery"];
 
+    /// <summary>The loading screen's own scene, which every "next" loads.</summary>
+    public const string SceneName = "LoadingScene";
+
     public const float CameraAspect = 1.5f;
 
     public UiImage? LoadingBar;

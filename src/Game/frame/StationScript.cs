@@ -199,7 +199,7 @@ public abstract class StationScript : Behaviour
     {
         Play(ClickSound);
         LoadingScene.SceneNumber = sceneNumber;
-        World.LoadScene("LoadingScene");
+        World.LoadScene(LoadingScene.SceneName);
     }
 
     /// <summary>Plays the click and loads a build index directly.</summary>

@@ -87,6 +87,7 @@ public sealed class GameContent
             scenes.Add(scene);
         }
         if (scenes.Count == 0) throw new FileNotFoundException($"no scene files in '{scenesFolder}'");
+        BuildChecks.Check(scenes);
         return new GameContent(root, art, sounds, catalog, scenes);
     }
 
