@@ -2,6 +2,7 @@ using System.Numerics;
 using CakeFactory.Engine.Components;
 using CakeFactory.Game.Frame;
 using CakeFactory.Game.Stations.Decoration;
+using CakeFactory.Game.Stations.Shared;
 using CakeFactory.Game.Tests.Support;
 
 namespace CakeFactory.Game.Tests.Stations.Decoration;
