@@ -16,6 +16,16 @@ public interface ISceneSource
     void Populate(Scene scene);
 }
 
+/// <summary>
+/// What a game keeps for one world under class-wide names (its run). The world makes it the current one on the thread
+/// that works the world, whenever it does (the boot and every frame), so two worlds stepped in turn on one thread never
+/// see each other's values and nobody outside the world enters a run by hand. It stays current until another world works there.
+/// </summary>
+public interface IWorldRun
+{
+    void MakeCurrent();
+}
+
 /// <summary>The outside world the engine talks to; hosts fill in what they have.</summary>
 public sealed record WorldServices
 {
@@ -26,6 +36,8 @@ public sealed record WorldServices
     public ILinkOpener? Links { get; init; }
     public INetworkReachability? Network { get; init; }
     public IArtCatalog? Art { get; init; }
+    /// <summary>The game's state of this world's run, if it keeps any under class-wide names.</summary>
+    public IWorldRun? Run { get; init; }
 }
 
 /// <summary>
@@ -52,6 +64,7 @@ public sealed class World
         Links = services.Links;
         Network = services.Network;
         Art = services.Art;
+        Run = services.Run;
         PersistentScene = new Scene(this, "(survives loads)", -1);
     }
 
@@ -62,6 +75,7 @@ public sealed class World
     public ILinkOpener? Links { get; }
     public INetworkReachability? Network { get; }
     public IArtCatalog? Art { get; }
+    public IWorldRun? Run { get; }
     public PointerRouter Pointer => _pointer;
 
     /// <summary>Adds a service of the game's own (such as its simulated ad networks), one per type.</summary>
@@ -95,6 +109,7 @@ public sealed class World
     {
         if (!_byName.TryGetValue(sceneName, out var source))
             throw new InvalidOperationException($"scene '{sceneName}' is not in the build");
+        Run?.MakeCurrent();
         Replace(source);
     }
 
@@ -110,6 +125,9 @@ public sealed class World
         if (_byIndex.TryGetValue(buildIndex, out var source)) _pendingLoad = source;
         else Log.Miss($"no scene at build index {buildIndex}; staying on '{CurrentScene?.Name}'");
     }
+
+    /// <summary>The scene asked for by <see cref="LoadScene(string)"/> and loaded at the end of the next frame, or null.</summary>
+    public string? PendingSceneLoad => _pendingLoad?.Name;
 
     /// <summary>Keeps the object (and its children) alive across scene loads.</summary>
     public void MarkPersistent(GameObject obj)
@@ -133,6 +151,7 @@ public sealed class World
     /// <summary>One frame. The order is fixed here and nowhere else.</summary>
     public void Step(float dtSeconds, in PointerState pointer)
     {
+        Run?.MakeCurrent();
         Clock.Advance(dtSeconds);
         var scene = CurrentScene;
 

@@ -12,7 +12,10 @@ namespace CakeFactory.Game.Frame;
 public sealed class GameManager
 {
     /// <summary>The run's single record, created with the starting values below on first use.</summary>
-    public static GameManager Instance => RunState.Current.Get(static () => new GameManager());
+    public static GameManager Instance => Of(RunState.Current);
+
+    /// <summary>The record of a given run.</summary>
+    public static GameManager Of(RunState run) => run.Get(static () => new GameManager());
 
     private GameManager() { }
 

@@ -16,9 +16,12 @@ public sealed class LoadingScene : StationScript
     /// <summary>Names the scene the loading screen loads next; only the "next" hops write it. 0 when a run begins.</summary>
     public static int SceneNumber
     {
-        get => RunState.Current.Get(static () => new SceneNumberSlot()).Value;
+        get => SceneNumberOf(RunState.Current);
         set => RunState.Current.Get(static () => new SceneNumberSlot()).Value = value;
     }
+
+    /// <summary>The scene number of a given run.</summary>
+    public static int SceneNumberOf(RunState run) => run.Get(static () => new SceneNumberSlot()).Value;
 
     private sealed class SceneNumberSlot { public int Value; }
 

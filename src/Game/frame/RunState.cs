@@ -1,30 +1,29 @@
+using CakeFactory.Engine.Scenes;
+
 namespace CakeFactory.Game.Frame;
 
 /// <summary>
 /// The state that one run of the game keeps under class-wide names (<see cref="GameManager.Instance"/>,
-/// <see cref="LoadingScene.SceneNumber"/>, the ad facade and manager with their slots). The rule, enforced here
-/// and nowhere else: creating a world begins a run (<see cref="Hosting.GameContent.CreateWorld"/> calls
-/// <see cref="BeginRun"/>), every class-wide name then reads and writes that run's values, and they live until
-/// the next world is created. A run belongs to the thread that created its world (the game's main thread, or
-/// one test), so tests on other threads each see a run of their own and need no resets. The world keeps its run
-/// as a service, so a host that steps it from another thread first enters it (<see cref="Enter"/>).
+/// <see cref="LoadingScene.SceneNumber"/>, the ad facade and manager with their slots). Each world owns one
+/// (<see cref="Hosting.GameContent.CreateWorld"/> gives it a fresh one) and makes it current on the thread that works
+/// it, at its boot and at every frame, so whichever host steps a world, the class-wide names inside that frame are
+/// that world's. Between frames they stay the run of the world that last worked on the thread; code that reads a
+/// world's run from elsewhere (a test reading a playthrough made on another thread) asks for it by world (<see cref="Of"/>).
 /// </summary>
-public sealed class RunState
+public sealed class RunState : IWorldRun
 {
     [ThreadStatic] private static RunState? current;
 
     private readonly Dictionary<Type, object> _slots = [];
 
-    private RunState() { }
-
-    /// <summary>The run of this thread; one is begun on first use if no world has been created yet.</summary>
+    /// <summary>The run of the world that last worked on this thread; one of its own if none has yet.</summary>
     public static RunState Current => current ??= new RunState();
 
-    /// <summary>Starts a run with fresh values on this thread: every slot is created anew on its first use.</summary>
-    public static RunState BeginRun() => current = new RunState();
+    /// <summary>The run a world owns.</summary>
+    public static RunState Of(World world) =>
+        world.Run as RunState ?? throw new InvalidOperationException("this world was made without a run of the game");
 
-    /// <summary>Makes an existing run the current one on this thread.</summary>
-    public static void Enter(RunState run) => current = run;
+    public void MakeCurrent() => current = this;
 
     /// <summary>This run's one object of type <typeparamref name="T"/>, made by <paramref name="create"/> on first use.</summary>
     public T Get<T>(Func<T> create) where T : class

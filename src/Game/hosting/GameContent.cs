@@ -91,11 +91,10 @@ public sealed class GameContent
         return new GameContent(root, art, sounds, catalog, scenes);
     }
 
-    /// <summary>A fresh world with every scene of the build registered; it begins a new run of the game.</summary>
+    /// <summary>A fresh world with every scene of the build registered, owning a new run of the game.</summary>
     public World CreateWorld(WorldServices services)
     {
-        var world = new World(services with { Art = Art });
-        world.AddService(RunState.BeginRun());
+        var world = new World(services with { Art = Art, Run = new RunState() });
         foreach (var s in Scenes) world.Register(s);
         return world;
     }

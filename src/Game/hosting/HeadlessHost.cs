@@ -52,14 +52,13 @@ public sealed class HeadlessHost
     public long Frame => World.Clock.Frame;
 
     /// <summary>One frame with the pointer as given (idle where it last was by default), unless paused.</summary>
-    public void Step(PointerState? pointer = null)
-    {
-        Enter();
+    public void Step(PointerState? pointer = null) =>
         Pause.Step(World, StepSeconds, pointer ?? PointerState.Idle(_pointerScreen));
-    }
 
-    /// <summary>Makes this game's run the current one on the calling thread (a test may read it from another).</summary>
-    public void Enter() => RunState.Enter(World.Service<RunState>()!);
+    /// <summary>This game's run, for reading it from any thread (the class-wide names are the last stepped world's).</summary>
+    public RunState Run => RunState.Of(World);
+    public GameManager Manager => GameManager.Of(Run);
+    public int SceneNumber => LoadingScene.SceneNumberOf(Run);
 
     public void Step(int frames)
     {

@@ -1,6 +1,9 @@
 using System.Numerics;
 using System.Reflection;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Input;
 using CakeFactory.Game.Frame;
+using CakeFactory.Game.Hosting;
 using CakeFactory.Game.Tests.Support;
 
 namespace CakeFactory.Game.Tests.Frame;
@@ -84,5 +87,36 @@ public class GameManagerTests
         other.Join();
         Assert.Equal(0, seenElsewhere);
         Assert.Equal(3, LoadingScene.SceneNumber);
+    }
+
+    [Fact]
+    public void Two_worlds_stepped_in_turn_on_one_thread_never_see_each_others_fields()
+    {
+        var (a, b) = (TestContent.Start("scene1"), TestContent.Start("scene1"));
+        var salt = a.Scene.Find("onsalt")!.GetComponent<TapButton>()!;
+        var idle = PointerState.Idle(default);
+        // Straight through the worlds, as the replay player and the recorder step them: no host enters anything.
+        void Turn(HeadlessHost host, in PointerState pointer)
+        {
+            host.World.Step(HeadlessHost.DefaultStepSeconds, pointer);
+            Assert.Same(host.Manager, GameManager.Instance);
+        }
+        while (!salt.Enabled)
+        {
+            Turn(a, idle);
+            Turn(b, idle);
+        }
+        var at = a.ToScreen(salt.WorldCentre);
+        Turn(a, new PointerState(at, Pressed: true, Held: true, Released: false));
+        Turn(b, idle);
+        Turn(a, new PointerState(at, Pressed: false, Held: false, Released: true));
+        Turn(b, idle);
+
+        // The first press of the salt switch clears flag2 and names the sugar switch next, in its own world only.
+        Assert.NotSame(a.Manager, b.Manager);
+        Assert.False(a.Manager.flag2);
+        Assert.True(b.Manager.flag2);
+        Assert.True(a.Scene.Find("onsugar")!.GetComponent<TapButton>()!.Enabled);
+        Assert.False(b.Scene.Find("onsugar")!.GetComponent<TapButton>()!.Enabled);
     }
 }

@@ -14,7 +14,8 @@ namespace CakeFactory.Game.Tests.Support;
 /// <summary>
 /// A small scene written in a test, with the game's behaviours and any fixture behaviours the test registers
 /// (stand-ins for station controllers that other scenes hold). Any art or sound name is accepted, so a fixture
-/// names only what it is about. Pointer gestures go through the engine's own pointer path.
+/// names only what it is about. Pointer gestures go through the engine's own pointer path. The fixture plays in the run
+/// current on the test's thread, so a test sets the <c>GameManager</c> fields a case needs before it builds the stage.
 /// </summary>
 public sealed class FixtureGame
 {
@@ -29,7 +30,7 @@ public sealed class FixtureGame
         var blueprint = SceneFile.Parse("fixture.yaml", sceneYaml, catalog);
         var clock = new GameClock();
         Trace = new RecordingTrace(clock);
-        World = new World(new WorldServices { Clock = clock, LogSink = Log, Trace = Trace });
+        World = new World(new WorldServices { Clock = clock, LogSink = Log, Trace = Trace, Run = CakeFactory.Game.Frame.RunState.Current });
         World.Register(blueprint);
         World.Boot(blueprint.Name);
         Step();

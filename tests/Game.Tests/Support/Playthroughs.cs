@@ -4,24 +4,19 @@ using CakeFactory.Game.Hosting;
 namespace CakeFactory.Game.Tests.Support;
 
 /// <summary>
-/// Bot playthroughs made once and shared by the tests that read them. Reading one makes its run the current one
-/// on the reading thread (the tests of a class may run on different threads), so <c>GameManager</c> and the
-/// loading screen's scene number read back what that playthrough left.
+/// Bot playthroughs made once and shared by the tests that read them. Each is played on a thread of its own, so a
+/// test reads what the playthrough left in its run through its host (<see cref="HeadlessHost.Manager"/>,
+/// <see cref="HeadlessHost.SceneNumber"/>), never by chance through the class-wide names of the thread it runs on.
 /// </summary>
 public static class Playthroughs
 {
     private static readonly ConcurrentDictionary<string, Lazy<object>> Made = new(StringComparer.Ordinal);
 
     /// <summary>The station played by the bot until its "next" hop loaded the loading screen.</summary>
-    public static StationPlaythrough Of(string scene) => Shared(scene, () => new StationPlaythrough(scene), p => p.Host);
+    public static StationPlaythrough Of(string scene) => Shared(scene, () => new StationPlaythrough(scene));
 
     /// <summary>Any playthrough, made once per key.</summary>
-    public static T Shared<T>(string key, Func<T> play, Func<T, HeadlessHost> host) where T : class
-    {
-        var made = (T)Made.GetOrAdd($"{typeof(T).Name}:{key}", _ => new Lazy<object>(play)).Value;
-        host(made).Enter();
-        return made;
-    }
+    public static T Shared<T>(string key, Func<T> play) where T : class => (T)Made.GetOrAdd($"{typeof(T).Name}:{key}", _ => new Lazy<object>(() => Task.Run(play).GetAwaiter().GetResult())).Value;
 }
 
 /// <summary>

@@ -28,7 +28,7 @@ public sealed class ConveyorPlaythrough
 
     /// <summary>The station's playthrough, made once and shared (<see cref="Playthroughs"/>).</summary>
     public static ConveyorPlaythrough Of(string scene, params string[] watched) =>
-        Playthroughs.Shared(scene, () => new ConveyorPlaythrough(scene, watched), p => p.Play.Host);
+        Playthroughs.Shared(scene, () => new ConveyorPlaythrough(scene, watched));
 
     /// <summary>The conveyor right after the tap of a step (counted from 1).</summary>
     public Conveyor After(int step) => _byFrame[Play.Tap(step).Frame];

@@ -82,7 +82,7 @@ public class SteamerTests
     public void Next_goes_through_the_loading_screen_to_the_decoration_line_number()
     {
         var play = Played.Play;
-        Assert.Equal(8, LoadingScene.SceneNumber);
+        Assert.Equal(8, play.Host.SceneNumber);
         Assert.Equal("LoadingScene", play.Host.Scene.Name);
         Assert.Equal(0, play.Host.World.Log.Misses);
     }

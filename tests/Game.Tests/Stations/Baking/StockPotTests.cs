@@ -36,8 +36,8 @@ public class StockPotTests() : StationChainTests("scene4", Steps)
         Assert.All(stops, e => Assert.Equal(off.Frame, e.Frame));
         Assert.Contains(play.Trace.Events, e => e.Frame == off.Frame && e is { Kind: "sound", Object: "stovesound", On: false });
         // The second turn of the knob takes the off branch and leaves its flag alone.
-        Assert.False(GameManager.Instance.flag17);
-        Assert.Equal(5, LoadingScene.SceneNumber);
+        Assert.False(play.Host.Manager.flag17);
+        Assert.Equal(5, play.Host.SceneNumber);
     }
 
     /// <summary>The burner burns exactly while the stove is on; the drain pours into the bucket while the pot empties.</summary>

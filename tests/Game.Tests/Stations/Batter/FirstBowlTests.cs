@@ -47,7 +47,7 @@ public class FirstBowlTests() : StationChainTests("scene1", Steps)
     public void The_next_hop_names_scene_number_1_and_asks_for_the_loading_screen()
     {
         var game = Play;
-        Assert.Equal(1, LoadingScene.SceneNumber);
+        Assert.Equal(1, game.Host.SceneNumber);
         Assert.Contains(game.Trace.Of("sound"), e => e.Object == "clicksound" && e.On);
     }
 

@@ -27,7 +27,7 @@ public class MixerTests() : StationChainTests("scene3", Steps)
         Assert.Equal(("heyyyyyy", 0), (lines[1].Object, lines[1].Item2));
         Assert.Equal("heyyyyyy", lines[2].Object);
         Assert.InRange(lines[2].Item2, 3.5 - StationPlaythrough.Frame, 3.5 + 1.5 * StationPlaythrough.Frame);
-        Assert.Equal(4, LoadingScene.SceneNumber);
+        Assert.Equal(4, play.Host.SceneNumber);
         Assert.Equal("LoadingScene", play.Host.Scene.Name);
     }
 }

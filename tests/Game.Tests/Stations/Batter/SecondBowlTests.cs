@@ -33,7 +33,7 @@ public class SecondBowlTests() : StationChainTests("scene2new", Steps)
     public void Next_names_scene_number_2_and_the_loading_screen_comes()
     {
         var play = Play;
-        Assert.Equal(2, LoadingScene.SceneNumber);
+        Assert.Equal(2, play.Host.SceneNumber);
         Assert.Equal("LoadingScene", play.Host.Scene.Name);
     }
 

@@ -37,7 +37,7 @@ public class WokTests
         { 10, "wall3", -4.12f, 1.93f, 3 + FadeSeconds },
     };
 
-    private static TracedGame Played => Playthroughs.Shared("scene2", () => PlayToNext(count: 0, ct: 0), g => g.Host);
+    private static TracedGame Played => Playthroughs.Shared("scene2", () => PlayToNext(count: 0, ct: 0));
 
     /// <param name="count">What an earlier visit left in the drop counters before the station starts.</param>
     private static TracedGame PlayToNext(int count, int ct)

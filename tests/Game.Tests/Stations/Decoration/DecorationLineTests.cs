@@ -94,10 +94,10 @@ public class DecorationLineTests
         Assert.Equal(["pinkmachine", "circle", "lpinkmac"], play.Game.Bot.Carried.Where(n => n is "pinkmachine" or "circle" or "lpinkmac"));
         // By the lever tap that follows the bag, all eight cones stand piped at full height.
         Assert.All(Cones, c => Assert.Equal(1, Played.After(17).Scales[c].Y, 0.001f));
-        Assert.Equal(9, LoadingScene.SceneNumber);
-        Assert.Equal(21, GM.counter);
+        Assert.Equal(9, play.Host.SceneNumber);
+        Assert.Equal(21, play.Host.Manager.counter);
         // Each piped cone counts in ctr too.
-        Assert.Equal((8, 3, 9), (GM.ctr, GM.ctrn, GM.ctrm));
+        Assert.Equal((8, 3, 9), (play.Host.Manager.ctr, play.Host.Manager.ctrn, play.Host.Manager.ctrm));
         Assert.Equal(0, play.Host.World.Log.Misses);
     }
 

@@ -39,7 +39,7 @@ public class BoxPressTests
             s.Find("round")!.Transform.LocalRotationZ, shown);
     }
 
-    private static Played Once => Playthroughs.Shared("scene11", () => new Played(), p => p.Play.Host);
+    private static Played Once => Playthroughs.Shared("scene11", () => new Played());
 
     /// <summary>The chain: control, hint hand then (null: hidden), seconds from the previous tap until it was live, the cake.</summary>
     public static TheoryData<int, string, float?, float?, double, int> Steps => new()
@@ -73,7 +73,7 @@ public class BoxPressTests
         play.AssertStep(step, control, handX, handY, liveAfterSeconds);
         if (control == "next")
         {
-            Assert.Equal(10, LoadingScene.SceneNumber);
+            Assert.Equal(10, play.Host.SceneNumber);
             return;
         }
         var before = played.Before(step);

@@ -23,7 +23,7 @@ public class PackingTests
         var play = Played;
         Assert.Equal(["wall1", "next"], play.Controls);
         Assert.Equal(Cakes, play.Game.Bot.Carried);
-        Assert.Equal(10, LoadingScene.SceneNumber);
+        Assert.Equal(10, play.Host.SceneNumber);
         Assert.Equal(0, play.Host.World.Log.Misses);
 
         // The lever goes live 2 s in, with "hand6" on it.
