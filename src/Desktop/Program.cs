@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using CakeFactory.Desktop.Platform;
 using CakeFactory.Engine.Content;
 using CakeFactory.Game.Hosting;
 
@@ -6,16 +8,18 @@ namespace CakeFactory.Desktop;
 /// <summary>
 /// The command line. Everything that can fail without a window (options, content, the display) is checked
 /// before one shows, so a fault ends with one line and an exit code instead of a crash inside raylib. The window
-/// itself is opened hidden while the content loads (<see cref="HiddenWindow"/>).
+/// itself is opened hidden while the content loads (<see cref="HiddenWindow"/>). The outputs are opened only once the
+/// run can start, and put in place when it ends, however it ends: at its goal, closed, or stopped by SIGINT or SIGTERM.
 /// </summary>
 public static class Program
 {
     public const int ExitBadOptions = 2;
     public const int ExitNoDisplay = 3;
-    /// <summary>The trace or a screenshot could not be written while the game ran (a full disk).</summary>
+    /// <summary>The trace, the recording or a screenshot could not be written while the game ran (a full disk).</summary>
     public const int ExitOutputFailed = 4;
     /// <summary>The content (scenes, templates, pictures, sounds) cannot be used: one line says what and where.</summary>
     public const int ExitContent = 5;
+    public const int SigInt = 2, SigTerm = 15;
 
     public static int Main(string[] args)
     {
@@ -59,7 +63,8 @@ public static class Program
             {
                 using var reader = new StreamReader(replayPath);
                 replay = Replay.Parse(replayPath, reader);
-                if (content.UnknownScene(replay.Setup.Scene) is { } scene) throw new FormatException($"replay '{replayPath}': {scene}");
+                if (replay.Scenes.Select(content.UnknownScene).FirstOrDefault(u => u is not null) is { } scene)
+                    throw new FormatException($"replay '{replayPath}': {scene}");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
@@ -68,44 +73,62 @@ public static class Program
             return ExitBadOptions;
         }
 
-        // Output places are opened here, for both hosts, so a bad path is one line, not a stack trace from inside the run.
-        StreamWriter? traceFile = null, recordFile = null;
-        try
-        {
-            traceFile = options.TraceFile is { } path ? new StreamWriter(path) : null;
-            recordFile = options.RecordFile is { } record ? new StreamWriter(record) : null;
-            if (options.ScreenshotDir is { } dir) ProbeWritable(dir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            traceFile?.Dispose();
-            recordFile?.Dispose();
-            Console.Error.WriteLine($"cannot write there: {e.Message}");
-            return ExitBadOptions;
-        }
         if (window is null && !options.Headless && DisplayProbe.WhyNoWindow() is { } noWindow)
         {
-            traceFile?.Dispose();
-            recordFile?.Dispose();
             Console.Error.WriteLine(noWindow);
             return ExitNoDisplay;
         }
+        if (window is { Opened: false })
+        {
+            Console.Error.WriteLine(DisplayProbe.NoOpenGlMessage);
+            return ExitNoDisplay;
+        }
 
-        // A disk that fills up while the game runs ends the run with one line, whichever host writes.
+        // The run can start: only now are its outputs opened, for both hosts, so a bad path is one line.
+        RunOutputs outputs;
         try
         {
-            using (recordFile)
+            if (options.ScreenshotDir is { } dir) ProbeWritable(dir);
+            outputs = RunOutputs.Open(options.TraceFile, options.RecordFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot write there: {e.Message}");
+            return ExitBadOptions;
+        }
+
+        // A disk that fills up while the game runs ends the run with one line, whichever host writes.
+        using (outputs)
+        {
+            var stop = new RunStop();
+            using var interrupt = StopOn(PosixSignal.SIGINT, "SIGINT", SigInt, stop);
+            using var terminate = StopOn(PosixSignal.SIGTERM, "SIGTERM", SigTerm, stop);
+            try
             {
-                if (window is not null) return WindowHost.Run(window, options, content, traceFile, recordFile, replay);
-                using (traceFile) return HeadlessRun.Execute(options, content, Console.Out, traceFile, recordFile, replay);
+                var exit = window is not null
+                    ? WindowHost.Run(window, options, content, outputs, replay, stop)
+                    : HeadlessRun.Execute(options, content, Console.Out, outputs.Trace, outputs.Record, replay, stop);
+                outputs.Commit();
+                return exit;
+            }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"stopped: the trace, the recording or a screenshot could not be written ({e.Message})");
+                return ExitOutputFailed;
             }
         }
-        catch (IOException e)
-        {
-            Console.Error.WriteLine($"stopped: the trace or a screenshot could not be written ({e.Message})");
-            return ExitOutputFailed;
-        }
     }
+
+    /// <summary>
+    /// The signal asks the run to stop as a normal end does, between two frames; a second one while it stops ends the
+    /// process at once, as the signal would have.
+    /// </summary>
+    private static PosixSignalRegistration StopOn(PosixSignal signal, string name, int number, RunStop stop) =>
+        PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = !stop.Requested;
+            stop.Request(name, number);
+        });
 
     /// <summary>The one line that refuses options which cannot work with this build or this host, or null.</summary>
     private static string? RefusedOption(RunOptions options, GameContent content)
@@ -118,7 +141,22 @@ public static class Program
         if (options.RecordFile is { } record && Directory.Exists(record)) return $"--record '{record}' is a folder; name a file to write";
         if (options.ReplayFile is not null && (options.Scene is not null || options.Autoplay || options.NoAds || options.RecordFile is not null))
             return "--replay takes its scene, ads and input from the recording; leave out --scene, --autoplay, --no-ads and --record";
+        if (options.TraceFile is { } written && options.RecordFile is { } recorded && SameFile(written, recorded))
+            return $"--trace and --record name the same file '{written}'; give each its own";
+        if (options.TraceFile is { } output && options.ReplayFile is { } input && SameFile(output, input))
+            return $"--trace '{output}' is the replay being read; name another file";
         return null;
+    }
+
+    /// <summary>Whether two paths name one file (through links too).</summary>
+    private static bool SameFile(string a, string b)
+    {
+        static string Final(string path)
+        {
+            var full = Path.GetFullPath(path);
+            return File.Exists(full) ? File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full : full;
+        }
+        return string.Equals(Final(a), Final(b), StringComparison.Ordinal);
     }
 
     /// <summary>Makes the folder and writes and removes a file in it, so a read-only folder is refused before the run.</summary>

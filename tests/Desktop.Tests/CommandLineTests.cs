@@ -19,7 +19,7 @@ public sealed class CommandLineTests
         { ["--headless", "--scene", "scene1", "--until", "nowhere"], 2, "--until: unknown scene 'nowhere'" },
         { ["--headless", "--max-frames", "5", "--screenshots", "/tmp/shots"], 2, "--screenshots needs the window" },
         { ["--scene", "scene1", "--screenshots", "/proc/self"], 2, "cannot write there:" },
-        { ["--headless", "--autoplay", "--scene", "scene1", "--until", "LoadingScene", "--trace", "/dev/full"], 4, "stopped: the trace or a screenshot could not be written" },
+        { ["--headless", "--autoplay", "--scene", "scene1", "--until", "LoadingScene", "--trace", "/dev/full"], 4, "stopped: the trace, the recording or a screenshot could not be written" },
     };
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CakeFactory.Desktop.Platform;
 using CakeFactory.Engine.Diagnostics;
 using Raylib_cs;
 
@@ -9,7 +10,8 @@ namespace CakeFactory.Desktop;
 /// tap, press and release (what a control did, a held control, an item picked up and put down).
 /// It listens to the trace (events arrive during the frame's step) and shoots after that frame is drawn,
 /// so the picture shows what the event changed. Several events in one frame give one picture.
-/// Files are named running number, frame and scene: 0003-f000245-scene1.png.
+/// Files are named running number, frame and scene: 0003-f000245-scene1.png. The PNG is made in memory and written by
+/// the game itself (raylib's export reports success whatever the disk did), each picture complete or not at all.
 /// </summary>
 internal sealed class ScreenshotTaker : ITrace
 {
@@ -55,10 +57,35 @@ internal sealed class ScreenshotTaker : ITrace
         var image = Raylib.LoadImageFromTexture(screen.Texture);
         Raylib.ImageFlipVertical(ref image);
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-        var written = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        // The run ends on it (the host turns it into one line and an exit code): a full disk would fail every frame.
-        if (!written) throw new IOException($"screenshot '{path}' could not be written");
+        try
+        {
+            // The run ends on a failed write (the host turns it into one line and an exit code): a full disk would fail every frame.
+            OutputFile.Write(path, Png(image));
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException($"screenshot '{path}' could not be written: {e.Message}", e);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static unsafe byte[] Png(Image image)
+    {
+        var size = 0;
+        var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+        var data = Raylib.ExportImageToMemory(image, type, &size);
+        if (data is null || size <= 0) throw new IOException("a screenshot could not be encoded as PNG");
+        try
+        {
+            return new ReadOnlySpan<byte>(data, size).ToArray();
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
     }
 
     private static string Safe(string scene) =>

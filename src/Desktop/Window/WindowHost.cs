@@ -16,19 +16,19 @@ namespace CakeFactory.Desktop;
 
 /// <summary>
 /// The game in a raylib window. One frame: read the keys, gamepad and mouse, see whether the game is held
-/// (pause screen, minimised, focus lost), step the world by the real frame time unless it is, keep looping
+/// (pause screen, minimised, focus lost), unless it is step the world by fixed steps as many as the real frame time
+/// holds (<see cref="StepPacer"/>), keep looping
 /// sounds going, draw the game screen off-screen with what lies over it (ads, the aimed pointer, the demo label,
 /// the pause screen) and letterbox it into the window, then take a screenshot if one was asked for. The
 /// settings are kept as the player changes them. Everything raylib made is released on exit, before the
-/// window closes.
+/// window closes. What the run shares with the headless one (trace, recording, replay, ads, goal, exit code) is its
+/// <see cref="RunSession"/>.
 /// </summary>
 internal sealed class WindowHost : IDisposable
 {
     public const string Title = "Cake Factory";
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
-    /// <summary>Longest step a frame may take; a stall (window drag, debugger) must not make things jump.</summary>
-    public const float MaxStepSeconds = 0.1f;
     /// <summary>The window's icon: the finished cake, rasterised at a size window systems scale down well.</summary>
     private const string IconArt = "cake_baked";
     private const int IconPixels = 128;
@@ -43,9 +43,9 @@ internal sealed class WindowHost : IDisposable
     private readonly LetterboxFill _bars = new();
     /// <summary>The scene's camera widened to the whole window, for the backdrop in the bars.</summary>
     private readonly Camera _windowCamera = new();
+    private readonly RunSession _session;
     private readonly World _world;
-    private readonly RunGoal _goal;
-    private readonly PlayerBot? _bot;
+    private readonly StepPacer _pacer = new();
     private readonly long? _shotEvery;
     private long _lastTimedShot = -1;
     private readonly SettingsKeeper _settings;
@@ -54,85 +54,58 @@ internal sealed class WindowHost : IDisposable
     private readonly PauseScreen _pauseScreen;
     private readonly PlayMarks _marks;
     private readonly FocusWatch _focus;
-    private readonly DemoMode _demo = new();
+    private readonly DemoMode _demo;
     private readonly PlayerInput _input;
     private readonly WindowToggles _toggles;
     private readonly PointerCursor _cursor = new();
-    private readonly ReplayRecorder? _recorder;
-    private readonly Replay.Player? _player;
     private bool _presentedOnce;
 
-    private WindowHost(RunOptions options, GameContent content, SvgArtCache art, StreamWriter? traceFile, TextWriter? recordFile,
-        Replay? replay, SettingsKeeper settings, LateLog settingsLog)
+    private WindowHost(RunOptions options, GameContent content, SvgArtCache art, RunOutputs outputs, Replay? replay,
+        SettingsKeeper settings, LateLog settingsLog, RunStop stop)
     {
         _settings = settings;
-        var clock = new GameClock();
         _shots = options.ScreenshotDir is { } dir ? new ScreenshotTaker(dir) : null;
         _shotEvery = options.ShotEveryFrames;
-        var checksum = new FrameChecksum();
-        var traces = new List<ITrace>();
-        if (recordFile is not null || replay is not null) traces.Add(checksum);
-        if (traceFile is not null) traces.Add(new JsonLinesTrace(traceFile, clock));
-        if (_shots is not null) traces.Add(_shots);
-        ITrace trace = traces.Count == 0 ? NullTrace.Instance : new TraceFanOut([.. traces]);
-
         _audio = RaylibAudio.TryOpen(content.Sounds);
-        var noAds = replay?.Setup.NoAds ?? options.NoAds;
-        var adSettings = noAds ? AdNetworkSettings.NoAds() : new AdNetworkSettings();
-        // Nobody closes an ad for the bot: unattended, full-screen ads close by themselves.
-        if (options.Autoplay) adSettings.AutoCloseSeconds = 3;
-        if (replay is not null) adSettings.AutoCloseSeconds = replay.Setup.AutoCloseSeconds;
-        _world = content.CreateWorld(new WorldServices
-        {
-            Clock = clock,
-            Trace = trace,
-            Audio = _audio is null ? new SilentAudio() : _audio,
-            Links = new DemoLinkGate(new SystemLinkOpener(line => _world!.Log.Write(line)), _demo, line => _world!.Log.Write(line)),
-            Network = adSettings,
-        });
-        if (_audio is null) _world.Log.Write("no audio device: running silent");
-        settingsLog.ForwardTo(_world.Log.Write);
-        _audio?.SetMuted(settings.Current.Muted);
-        if (settings.Current.Muted) _world.Log.Write("sound muted (M to unmute)");
-
         _art = art;
-        _art.Log = _world.Log.Write;
-        _world.SceneLoaded += scene => PrepareNextScene(_art, content, scene);
+        var windowLog = new ConsoleLogSink();
+        _session = new RunSession(options, content, new HostParts
+        {
+            Log = windowLog,
+            Audio = _audio is null ? new SilentAudio() : _audio,
+            Links = new SystemLinkOpener(line => _session!.World.Log.Write(line)),
+            Listener = _shots,
+            HasScreen = true,
+            BeforeBoot = world =>
+            {
+                if (_audio is null) world.Log.Write("no audio device: running silent");
+                settingsLog.ForwardTo(world.Log.Write);
+                _audio?.SetMuted(settings.Current.Muted);
+                if (settings.Current.Muted) world.Log.Write("sound muted (M to unmute)");
+                _art.Log = world.Log.Write;
+                world.SceneLoaded += scene => PrepareNextScene(_art, content, scene);
+            },
+        }, outputs.Trace, outputs.Record, replay, stop);
+        _world = _session.World;
+        _demo = _session.Demo;
         _font = GameFont.Load(GameFont.DefaultPath, _world.Log.Write);
         _renderer = new Renderer(_art, _font);
         var painter = new AdPainter(_art, _font);
-        _ads = new AdOverlay(AdBackend.Attach(_world, adSettings).Screen, painter);
+        _ads = new AdOverlay(_session.AdBackend.Screen, painter);
         _pauseScreen = new PauseScreen(painter);
         _marks = new PlayMarks(painter);
-        _bot = options.Autoplay ? new PlayerBot() : null;
         _focus = new FocusWatch(unattended: options.Autoplay);
-        _input = new PlayerInput(_ads, _bot, _demo);
+        _input = new PlayerInput(_ads, _session.Bot, _demo);
         _toggles = new WindowToggles(_audio, settings, _world.Log);
         _pauseFlow = new PauseFlow(_world, _toggles, _shots);
-        // Nobody closes an ad for a demo either; the player's own ads wait for the player again afterwards.
-        var ownAutoClose = adSettings.AutoCloseSeconds;
-        _demo.Changed += on => adSettings.AutoCloseSeconds = on ? 3 : ownAutoClose;
         // Where the window opened is where it stands: only what the player changes from here on is written.
         _settings.Baseline(WindowPlacement.Read(_settings.Current));
-        _world.Boot(replay?.Setup.Scene ?? options.Scene ?? content.FirstScene);
-        if (recordFile is not null)
-            _recorder = new ReplayRecorder(recordFile, new ReplaySetup(_world.CurrentScene!.Name, noAds, adSettings.AutoCloseSeconds), checksum);
-        if (replay is not null) _player = new Replay.Player(replay, checksum);
-        // After the boot, as the headless run does: the goal looks at the scene that is current when it is made.
-        _goal = new RunGoal(options, _world);
     }
 
     /// <summary>Plays in the opened window until it closes or the run's goal is met, and gives the exit code.</summary>
-    /// <remarks>The host owns <paramref name="traceFile"/> and the window from here on and closes them however the run ends.</remarks>
-    public static int Run(HiddenWindow window, RunOptions options, GameContent content, StreamWriter? traceFile,
-        TextWriter? recordFile = null, Replay? replay = null)
+    /// <remarks>The host owns the window from here on and closes it however the run ends; the caller closes the outputs.</remarks>
+    public static int Run(HiddenWindow window, RunOptions options, GameContent content, RunOutputs outputs, Replay? replay, RunStop stop)
     {
-        if (!window.Opened)
-        {
-            traceFile?.Dispose();
-            Console.Error.WriteLine(DisplayProbe.NoOpenGlMessage);
-            return Program.ExitNoDisplay;
-        }
         window.HandOver();
         var settings = window.Settings;
         try
@@ -143,22 +116,22 @@ internal sealed class WindowHost : IDisposable
             art.Prepare(ScenePictures.For(content.Scenes.First(s => s.Name == first), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
                 beforeFirstFrame: true);
             art.PrepareWindowIcon(IconArt, IconPixels);
-            using var host = new WindowHost(options, content, art, traceFile, recordFile, replay, settings, window.SettingsLog);
+            using var host = new WindowHost(options, content, art, outputs, replay, settings, window.SettingsLog, stop);
             return host.Loop();
         }
         finally
         {
             Raylib.CloseWindow();
-            traceFile?.Dispose();
         }
     }
 
     private int Loop()
     {
         var menu = _pauseFlow.Menu;
-        while (!_goal.Finished && !_pauseFlow.Quit && _player is not { Done: true } && !Raylib.WindowShouldClose())
+        while (!_session.Finished && !_pauseFlow.Quit && !Raylib.WindowShouldClose())
         {
-            var dtSeconds = MathF.Min(Raylib.GetFrameTime(), MaxStepSeconds);
+            // Real time, for the player's own clocks (the demo's idle minute, the aimed pointer); the game steps by the pacer.
+            var dtSeconds = Raylib.GetFrameTime();
             FastClicks.NextFrame();
             var controls = ControlFrame.Read();
             // The press that ends a demo only ends it: it neither plays, toggles anything nor opens the pause screen.
@@ -176,25 +149,35 @@ internal sealed class WindowHost : IDisposable
             _pause.Set(PauseReason.Menu, menu.IsOpen);
             _audio?.SetPaused(_pause.IsPaused);
 
-            if (!_pause.IsPaused && _player is not null)
+            if (_pause.IsPaused)
+            {
+                _pacer.Hold();
+            }
+            else if (_session.Replaying)
             {
                 // A replay brings its own input and step times; a pause holds it like a game.
-                if (_player.Step(_world) is { } parted)
-                {
-                    Console.Out.WriteLine(parted);
-                    return 1;
-                }
+                for (var steps = _pacer.StepsFor(dtSeconds); steps > 0 && !_session.Finished; steps--) _session.StepReplay();
                 _audio?.Update();
             }
-            else if (!_pause.IsPaused)
+            else
             {
-                if (_bot is null) _demo.Update(_world, controls.AnyPress, dtSeconds);
-                var pointer = _input.Next(_world, box, screenSize, controls, dtSeconds);
-                if (demoWasOn && !_demo.Active) pointer = PointerState.Idle(pointer.ScreenPosition);
-                // A recording keeps what reached the game, after the ad overlay took its clicks.
-                _recorder?.Input(_world, dtSeconds, pointer);
-                _pause.Step(_world, dtSeconds, pointer);
-                _recorder?.Checksum(_world);
+                if (_session.Bot is null) _demo.Update(_world, controls.AnyPress, dtSeconds);
+                // The bot and the demo decide at every step (none is asked on a frame that takes no step); the player's
+                // press or release goes to the first step of its drawn frame. The session records what reached the game,
+                // after the ad overlay took its clicks.
+                var botPlays = _session.Bot is not null || _demo.Active;
+                var steps = botPlays ? _pacer.StepsFor(dtSeconds) : 0;
+                if (!botPlays || steps > 0)
+                {
+                    var pointer = _input.Next(_world, box, screenSize, controls, dtSeconds);
+                    if (demoWasOn && !_demo.Active) pointer = PointerState.Idle(pointer.ScreenPosition);
+                    if (!botPlays) steps = _pacer.StepsFor(dtSeconds, pointer.HasEdge);
+                    for (var step = 0; step < steps; step++)
+                    {
+                        if (step > 0) pointer = (botPlays ? _session.Bot?.Next(_world) ?? _demo.Pointer(_world) : null) ?? pointer.Steady;
+                        _session.Step(StepPacer.StepSeconds, pointer);
+                    }
+                }
                 _audio?.Update();
             }
             _settings.Track(WindowPlacement.Read(_settings.Current), Raylib.GetFrameTime());
@@ -222,14 +205,7 @@ internal sealed class WindowHost : IDisposable
             ReportFirstFrame();
         }
         _settings.SaveIfChanged();
-        _recorder?.Finish(_world);
-        if (_player is { Done: true } && !_goal.Finished)
-        {
-            Console.Out.WriteLine("replay matched all its frames");
-            return 0;
-        }
-        if (_goal.ExitCode != 0) Console.Out.WriteLine(_goal.WhereItStood(_bot));
-        return _goal.ExitCode;
+        return _session.End(Console.Out);
     }
 
     /// <summary>

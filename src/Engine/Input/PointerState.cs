@@ -6,4 +6,10 @@ namespace CakeFactory.Engine.Input;
 public readonly record struct PointerState(Vector2 ScreenPosition, bool Pressed, bool Held, bool Released)
 {
     public static PointerState Idle(Vector2 at) => new(at, false, false, false);
+
+    /// <summary>A press or a release happened this frame.</summary>
+    public bool HasEdge => Pressed || Released;
+
+    /// <summary>The same pointer on a later step of the same drawn frame: still held or not, no new press or release.</summary>
+    public PointerState Steady => this with { Pressed = false, Released = false };
 }

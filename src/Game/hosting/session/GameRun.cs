@@ -1,0 +1,72 @@
+using CakeFactory.Engine.Diagnostics;
+using CakeFactory.Engine.Input;
+using CakeFactory.Engine.Platform;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Game.Hosting;
+
+/// <summary>
+/// What a run must reach and when it gives up, shared by the window and the headless host:
+/// it watches scene starts for <see cref="RunOptions.Until"/> and counts frames against the limit.
+/// </summary>
+public sealed class RunGoal
+{
+    private readonly RunOptions _options;
+    private readonly World _world;
+
+    public RunGoal(RunOptions options, World world)
+    {
+        _options = options;
+        _world = world;
+        world.SceneLoaded += s => { if (s.Name == options.Until) Reached = true; };
+        if (options.Until is not null && world.CurrentScene?.Name == options.Until) Reached = true;
+    }
+
+    public bool Reached { get; private set; }
+    public bool OutOfFrames => _options.MaxFrames is { } max && _world.Clock.Frame >= max;
+    public bool Finished => Reached || OutOfFrames;
+
+    /// <summary>0 when the goal was reached, or when there was none and the run ended normally.</summary>
+    public int ExitCode => _options.Until is null || Reached ? 0 : 1;
+
+    public string WhereItStood(PlayerBot? bot) =>
+        $"did not reach scene '{_options.Until}': stopped in scene '{_world.CurrentScene?.Name}' at frame {_world.Clock.Frame} " +
+        $"(game time {_world.Clock.TimeSeconds:0.00} s), last hint: {bot?.LastHint ?? "not watched (no --autoplay)"}";
+}
+
+/// <summary>The --headless run: fixed steps, no window, as fast as the machine goes.</summary>
+public static class HeadlessRun
+{
+    /// <summary>Ten minutes of game time, when a headless run gives no limit of its own (a replay is bounded by its end).</summary>
+    public const long DefaultMaxFrames = 60 * 60 * 10;
+
+    /// <param name="traceFile">Where the trace goes (the caller opened <see cref="RunOptions.TraceFile"/> and closes it), or null.</param>
+    /// <param name="recordFile">Where the input is recorded (<see cref="RunOptions.RecordFile"/>, opened and closed by the caller), or null.</param>
+    /// <param name="replay">A recorded run to play instead of the bot, read by the caller, or null.</param>
+    /// <param name="stop">Ends the run early as a normal stop does (a signal), or null.</param>
+    public static int Execute(RunOptions options, GameContent content, TextWriter output, TextWriter? traceFile = null,
+        TextWriter? recordFile = null, Replay? replay = null, RunStop? stop = null)
+    {
+        var scenes = replay?.Scenes ?? (options.Scene is { } scene ? [scene] : []);
+        if (scenes.Append(options.Until).Select(content.UnknownScene).FirstOrDefault(u => u is not null) is { } unknown)
+        {
+            output.WriteLine(unknown);
+            return 2;
+        }
+        if (replay is null) options = options with { MaxFrames = options.MaxFrames ?? DefaultMaxFrames };
+        var host = new HostParts { Log = new WriterLogSink(output), Links = new RecordedLinks() };
+        var session = new RunSession(options, content, host, traceFile, recordFile, replay, stop);
+        while (!session.Finished)
+        {
+            if (session.Replaying) session.StepReplay();
+            else session.Step(HeadlessHost.DefaultStepSeconds, session.Bot?.Next(session.World) ?? PointerState.Idle(session.World.Pointer.ScreenPosition));
+        }
+        return session.End(output);
+    }
+
+    /// <summary>Prints the log lines, as the window's console does.</summary>
+    private sealed class WriterLogSink(TextWriter output) : ILogSink
+    {
+        public void Write(string line) => output.WriteLine(line);
+    }
+}
