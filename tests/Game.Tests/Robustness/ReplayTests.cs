@@ -1,3 +1,5 @@
+using CakeFactory.Engine.Diagnostics;
+using CakeFactory.Engine.Input;
 using CakeFactory.Game.Hosting;
 using CakeFactory.Game.Tests.Support;
 
@@ -78,5 +80,75 @@ public class ReplayTests
         var cut = replay[..(replay.Length / 2)];
         var e = Assert.Throws<FormatException>(() => Replay.Parse("run.replay", new StringReader(cut)));
         Assert.StartsWith("replay 'run.replay' line ", e.Message);
+    }
+
+    [Fact]
+    public void A_recording_made_across_a_demo_on_the_main_menu_replays_with_the_ads_the_demo_closed()
+    {
+        var (record, trace) = (new StringWriter(), new StringWriter());
+        var host = new HostParts { Log = new MemoryLogSink(), Links = new RecordedLinks(), HasScreen = true };
+        var session = new RunSession(new RunOptions(), TestContent.Game, host, trace, record);
+        var log = (MemoryLogSink)host.Log;
+        // As the window drives it: the demo's minute is the player's, and its bot decides every step.
+        void Frame(bool press)
+        {
+            session.Demo.Update(session.World, press, StepPacer.StepSeconds);
+            session.Step(StepPacer.StepSeconds, session.Demo.Pointer(session.World) ?? PointerState.Idle(default));
+        }
+        for (var i = 0; i < 60 * 61; i++) Frame(press: false);
+        Assert.True(session.Demo.Active);
+        // The demo plays the first station and reaches the loading screen's interstitial, which closes by itself.
+        for (var i = 0; i < 60 * 120 && !log.Lines.Contains("HandleAdClosed event received"); i++) Frame(press: false);
+        Assert.True(log.Lines.Contains("HandleAdClosed event received"), string.Join(" / ", log.Lines));
+        Frame(press: true);
+        for (var i = 0; i < 60; i++) Frame(press: false);
+        Assert.Equal("mainmenu", session.World.CurrentScene!.Name);
+        Assert.Equal(0, session.End(TextWriter.Null));
+
+        var played = Play(record.ToString());
+        Assert.True(played.Exit == 0, played.Output);
+        Assert.Contains("replay matched all", played.Output);
+        // The same run, ads and all; only the demo's own lines are the window's and not the game's.
+        static IEnumerable<string> Game(string t) => t.Split('\n').Where(l => !l.Contains("\"text\":\"demo", StringComparison.Ordinal));
+        Assert.Equal(Game(trace.ToString()), Game(played.Trace));
+    }
+
+    [Fact]
+    public void A_replay_that_ends_before_its_end_frame_says_it_stopped_short_and_exits_1()
+    {
+        var (replay, _) = Record();
+        var output = new StringWriter();
+        var options = new RunOptions { Headless = true, MaxFrames = 100 };
+
+        var exit = HeadlessRun.Execute(options, TestContent.Game, output, replay: Replay.Parse("run.replay", new StringReader(replay)));
+
+        Assert.Equal(1, exit);
+        Assert.Contains("the replay stopped short: frame 100 of its ", output.ToString());
+    }
+
+    /// <summary>A reader that never ends, as a device like /dev/zero reads.</summary>
+    private sealed class Endless(string start, char then) : TextReader
+    {
+        private int _at;
+        public override int Read(char[] buffer, int index, int count)
+        {
+            for (var i = 0; i < count; i++, _at++) buffer[index + i] = _at < start.Length ? start[_at] : then;
+            return count;
+        }
+    }
+
+    public static TheoryData<string, char, string> EndlessFiles => new()
+    {
+        { "", '\0', "line 1: longer than a line of a replay may be" },
+        { "cakefactory-replay 1\nscene scene1\np 1 ", '9', "line 3: longer than a line of a replay may be" },
+        { "cakefactory-replay 1\nscene scene1\n", '\n', "longer than a replay may be" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndlessFiles))]
+    public void An_endless_or_one_line_replay_is_refused_in_bounded_memory(string start, char then, string words)
+    {
+        var e = Assert.Throws<FormatException>(() => Replay.Parse("run.replay", new Endless(start, then)));
+        Assert.Contains(words, e.Message);
     }
 }
