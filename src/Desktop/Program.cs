@@ -149,15 +149,7 @@ public static class Program
     }
 
     /// <summary>Whether two paths name one file (through links too).</summary>
-    private static bool SameFile(string a, string b)
-    {
-        static string Final(string path)
-        {
-            var full = Path.GetFullPath(path);
-            return File.Exists(full) ? File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full : full;
-        }
-        return string.Equals(Final(a), Final(b), StringComparison.Ordinal);
-    }
+    private static bool SameFile(string a, string b) => string.Equals(OutputFile.RealPath(a), OutputFile.RealPath(b), StringComparison.Ordinal);
 
     /// <summary>Makes the folder and writes and removes a file in it, so a read-only folder is refused before the run.</summary>
     private static void ProbeWritable(string folder)

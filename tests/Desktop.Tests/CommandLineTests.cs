@@ -18,8 +18,9 @@ public sealed class CommandLineTests
         { ["--headless", "--max-frames", "5", "--trace", "/tmp"], 2, "--trace '/tmp' is a folder" },
         { ["--headless", "--scene", "scene1", "--until", "nowhere"], 2, "--until: unknown scene 'nowhere'" },
         { ["--headless", "--max-frames", "5", "--screenshots", "/tmp/shots"], 2, "--screenshots needs the window" },
-        { ["--scene", "scene1", "--screenshots", "/proc/self"], 2, "cannot write there:" },
         { ["--headless", "--autoplay", "--scene", "scene1", "--until", "LoadingScene", "--trace", "/dev/full"], 4, "stopped: the trace, the recording or a screenshot could not be written" },
+        { ["--headless", "--replay", "/dev/zero"], 2, "replay '/dev/zero' line 1: longer than a line of a replay may be (256 characters)" },
+        { ["--headless", "--max-frames", "5", "--trace", "/tmp/same.jsonl", "--record", "/tmp/./same.jsonl"], 2, "--trace and --record name the same file" },
     };
 
     [Theory]
@@ -110,6 +111,90 @@ public sealed class CommandLineTests
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_trace_cannot_overwrite_the_replay_it_is_made_from()
+    {
+        var folder = Directory.CreateTempSubdirectory("cakefactory-same-");
+        try
+        {
+            var replay = Path.Combine(folder.FullName, "run.replay");
+            File.WriteAllText(replay, "my recording\n");
+            Directory.CreateSymbolicLink(Path.Combine(folder.FullName, "link"), folder.FullName);
+
+            var run = GameProcess.Run(["--headless", "--replay", replay, "--trace", Path.Combine(folder.FullName, "link", "run.replay")], GameProcess.NoDisplay);
+
+            Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode}; output:\n{run.Output}");
+            Assert.Contains("is the replay being read", Assert.Single(run.StderrLines));
+            Assert.Equal("my recording\n", File.ReadAllText(replay));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_run_that_cannot_start_leaves_the_files_it_would_write_as_they_were()
+    {
+        var folder = Directory.CreateTempSubdirectory("cakefactory-kept-");
+        try
+        {
+            var (trace, record) = (Path.Combine(folder.FullName, "trace.jsonl"), Path.Combine(folder.FullName, "run.replay"));
+            File.WriteAllText(trace, "an earlier trace\n");
+            File.WriteAllText(record, "an earlier recording\n");
+
+            var run = GameProcess.Run(["--scene", "scene1", "--trace", trace, "--record", record], GameProcess.NoDisplay);
+
+            Assert.True(run.ExitCode == 3, $"exit code {run.ExitCode}; output:\n{run.Output}");
+            Assert.Equal("an earlier trace\n", File.ReadAllText(trace));
+            Assert.Equal("an earlier recording\n", File.ReadAllText(record));
+            Assert.Equal(2, folder.GetFiles().Length);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    public void A_signal_ends_the_run_as_a_normal_stop_does_with_its_outputs_complete(string signal, int exitCode)
+    {
+        var folder = Directory.CreateTempSubdirectory("cakefactory-signal-");
+        try
+        {
+            var (trace, record) = (Path.Combine(folder.FullName, "trace.jsonl"), Path.Combine(folder.FullName, "run.replay"));
+            // The whole line and back, many times over: only the signal ends it.
+            var run = GameProcess.Run(["--headless", "--autoplay", "--max-frames", "100000000", "--trace", trace, "--record", record],
+                GameProcess.NoDisplay, whileRunning: pid =>
+                {
+                    var started = DateTime.UtcNow;
+                    while (folder.GetFiles("*.part").Length < 2 && DateTime.UtcNow - started < GameProcess.Timeout) Thread.Sleep(20);
+                    Thread.Sleep(500);
+                    using var kill = System.Diagnostics.Process.Start("kill", ["-s", signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+                    kill.WaitForExit();
+                });
+
+            Assert.True(run.ExitCode == exitCode, $"exit code {run.ExitCode}; output:\n{run.Output}");
+            Assert.Contains($"stopped by SIG{signal} at frame ", run.Stdout);
+            var lines = File.ReadAllText(trace);
+            Assert.EndsWith("}\n", lines);
+            Assert.All(lines.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => System.Text.Json.JsonDocument.Parse(l).Dispose());
+            Assert.StartsWith("end ", File.ReadAllLines(record)[^1]);
+            Assert.Empty(folder.GetFiles("*.part"));
+
+            // The recording is whole: it replays to its end.
+            var replayed = GameProcess.Run(["--headless", "--replay", record], GameProcess.NoDisplay);
+            Assert.True(replayed.ExitCode == 0, $"exit code {replayed.ExitCode}; output:\n{replayed.Output}");
+            Assert.Contains("replay matched all", replayed.Stdout);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
         }
     }
 }

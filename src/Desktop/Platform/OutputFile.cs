@@ -4,7 +4,7 @@ namespace CakeFactory.Desktop.Platform;
 /// A file the run writes (the trace, the recording, a screenshot). It is written under a temporary name beside its place
 /// and renamed over it once complete, so a run that cannot start or fails part way leaves whatever was there. A place
 /// that holds nothing to keep (an empty file, or what is not a file at all: /dev/stdout, a pipe, a device) is written
-/// in place, as is one whose folder takes no new file.
+/// in place, as is one whose folder takes no new file. A link is followed: the file it leads to is the one replaced.
 /// </summary>
 internal sealed class OutputFile : IDisposable
 {
@@ -15,6 +15,8 @@ internal sealed class OutputFile : IDisposable
 
     private OutputFile(string path)
     {
+        // Through links to where the file is, so the link stays a link and a device behind one is seen as one.
+        path = RealPath(path);
         _path = path;
         var existing = new FileInfo(path);
         if (!existing.Exists || existing.Length > 0)
@@ -69,6 +71,20 @@ internal sealed class OutputFile : IDisposable
             // The bytes that could not be written are being thrown away anyway.
         }
         if (_temporary is not null) File.Delete(_temporary);
+    }
+
+    /// <summary>The path with every link along it followed, as the file system would (a missing part is taken as it stands).</summary>
+    public static string RealPath(string path)
+    {
+        var real = Path.GetPathRoot(Path.GetFullPath(path))!;
+        foreach (var part in Path.GetFullPath(path)[real.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            real = Path.Combine(real, part);
+            // A chain of links is followed as far as the system itself would go.
+            for (var hops = 0; hops < 40 && new FileInfo(real).LinkTarget is { } target; hops++)
+                real = Path.GetFullPath(target, Path.GetDirectoryName(real)!);
+        }
+        return real;
     }
 
     /// <summary>A whole file at once (a screenshot), put in its place only once every byte is written.</summary>

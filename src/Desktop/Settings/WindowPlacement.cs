@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace CakeFactory.Desktop;
@@ -9,13 +8,21 @@ internal static class WindowPlacement
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>
-    /// After the window opened at the saved size: the saved place, but only if the window's top left corner
-    /// would be on a monitor that is there now (a monitor unplugged since would hide the window), then fullscreen.
+    /// After the window opened (at the default size): the saved size and place fitted to the monitor it opens on
+    /// (<see cref="WindowFit"/>), so neither a monitor unplugged since nor a size larger than the screen can hide it
+    /// or slow every frame; then fullscreen.
     /// </summary>
     public static void Apply(GameSettings settings)
     {
-        if (settings is { WindowX: { } x, WindowY: { } y } && OnAMonitor(new Vector2(x, y)))
-            Raylib.SetWindowPosition(x, y);
+        var monitors = Enumerable.Range(0, Raylib.GetMonitorCount())
+            .Select(i => (At: Raylib.GetMonitorPosition(i), Index: i))
+            .Select(m => new MonitorArea((int)m.At.X, (int)m.At.Y, Raylib.GetMonitorWidth(m.Index), Raylib.GetMonitorHeight(m.Index)))
+            .ToList();
+        if (WindowFit.For(settings, monitors, Raylib.GetCurrentMonitor()) is { } fit)
+        {
+            if (fit.Width != Raylib.GetScreenWidth() || fit.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fit.Width, fit.Height);
+            Raylib.SetWindowPosition(fit.X, fit.Y);
+        }
         if (settings.Fullscreen && !IsFullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
@@ -35,14 +42,4 @@ internal static class WindowPlacement
         };
     }
 
-    private static bool OnAMonitor(Vector2 point)
-    {
-        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
-        {
-            var at = Raylib.GetMonitorPosition(i);
-            if (point.X >= at.X && point.Y >= at.Y && point.X < at.X + Raylib.GetMonitorWidth(i) - 40 && point.Y < at.Y + Raylib.GetMonitorHeight(i) - 40)
-                return true;
-        }
-        return false;
-    }
 }

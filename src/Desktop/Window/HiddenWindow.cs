@@ -53,7 +53,8 @@ internal sealed class HiddenWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No VSync, MSAA or HighDPI hints: they misbehave on virtual GL, and the frame rate is capped below.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(settings.WindowWidth ?? WindowHost.StartWidth, settings.WindowHeight ?? WindowHost.StartHeight, WindowHost.Title);
+        // At the default size: the saved one is fitted to the monitor once there is one to ask (WindowPlacement.Apply).
+        Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, WindowHost.Title);
         // Every later raylib call would crash on a window that did not open.
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
