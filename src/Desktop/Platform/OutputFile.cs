@@ -48,7 +48,7 @@ internal sealed class OutputFile : IDisposable
         _done = true;
         try
         {
-            _stream.Flush(flushToDisk: _temporary is not null);
+            _stream.Flush();
         }
         finally
         {
