@@ -14,9 +14,8 @@ namespace CakeFactory.Desktop;
 
 /// <summary>
 /// The game in a raylib window. One frame: read the keys, gamepad and mouse, see whether the game is held
-/// (pause screen, minimised, focus lost), unless it is step the world by fixed steps as many as the real frame time
-/// holds (<see cref="StepPacer"/>), keep looping
-/// sounds going, draw the game screen off-screen with what lies over it (ads, the aimed pointer, the demo label,
+/// (pause screen, minimised, focus lost), step the world unless it is, by as many fixed steps as the real frame
+/// time holds (<see cref="StepPacer"/>), keep looping sounds going, draw the game screen off-screen with what lies over it (ads, the aimed pointer, the demo label,
 /// the pause screen) and letterbox it into the window, then take a screenshot if one was asked for. The
 /// settings are kept as the player changes them. Everything raylib made is released on exit, before the
 /// window closes. What the run shares with the headless one (trace, recording, replay, ads, goal, exit code) is its
@@ -66,10 +65,9 @@ internal sealed class WindowHost : IDisposable
         _shotEvery = options.ShotEveryFrames;
         _audio = RaylibAudio.TryOpen(content.Sounds);
         _art = art;
-        var windowLog = new ConsoleLogSink();
         _session = new RunSession(options, content, new HostParts
         {
-            Log = windowLog,
+            Log = new ConsoleLogSink(),
             Audio = _audio is null ? new SilentAudio() : _audio,
             Links = new SystemLinkOpener(line => _session!.World.Log.Write(line)),
             Listener = _shots,
