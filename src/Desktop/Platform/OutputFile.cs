@@ -1,10 +1,12 @@
+using CakeFactory.Engine.Platform;
+
 namespace CakeFactory.Desktop.Platform;
 
 /// <summary>
 /// A file the run writes (the trace, the recording, a screenshot). It is written under a temporary name beside its place
 /// and renamed over it once complete, so a run that cannot start or fails part way leaves whatever was there. A place
-/// that holds nothing to keep (an empty file, or what is not a file at all: /dev/stdout, a pipe, a device) is written
-/// in place, as is one whose folder takes no new file. A link is followed: the file it leads to is the one replaced.
+/// that is not a regular file (/dev/stdout, a pipe, a device) is written in place, as is a file whose folder takes no
+/// new one. A link is followed: the file it leads to is the one replaced.
 /// </summary>
 internal sealed class OutputFile : IDisposable
 {
@@ -19,7 +21,7 @@ internal sealed class OutputFile : IDisposable
         path = RealPath(path);
         _path = path;
         var existing = new FileInfo(path);
-        if (!existing.Exists || existing.Length > 0)
+        if (RegularFile.KindOf(path) is null)
         {
             _temporary = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, $".{Path.GetFileName(path)}.{Environment.ProcessId}.part");
             try

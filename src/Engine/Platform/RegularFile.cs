@@ -40,7 +40,7 @@ public static partial class RegularFile
     }
 
     /// <summary>Null for a regular file (or one that is missing: opening it says so); else what the path is.</summary>
-    private static string? KindOf(string path)
+    public static string? KindOf(string path)
     {
         if (OperatingSystem.IsWindows())
             return File.Exists(path) && File.GetAttributes(path).HasFlag(FileAttributes.Device) ? "a device" : null;
