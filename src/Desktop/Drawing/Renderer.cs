@@ -160,7 +160,7 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
             var squash = ControlFeedback.Squash(_now - tap.LastTapSeconds);
             if (squash != Vector2.One) toPixels = Matrix3x2.CreateScale(squash) * toPixels;
         }
-        else if (IsHintHand(s.GameObject.Name)) DrawRipple(Vector2.Transform(Vector2.Zero, toPixels));
+        else if (s.Role == SpriteRole.Hint) DrawRipple(Vector2.Transform(Vector2.Zero, toPixels));
         DrawLook(s, artName, toPixels, s.Tint, blend);
     }
 
@@ -216,13 +216,16 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     }
 
     /// <summary>
-    /// The ghost hand: while nothing is held and the hint hand is hidden, it picks up the first draggable item that can
-    /// be taken (shown, its collider on) and carries a faint copy of it to the item's target, over and over.
+    /// The ghost hand: while nothing is held and no hint hand shows, it picks up the first draggable item that can
+    /// be taken (shown, its collider on) and carries a faint copy of it to the item's target, over and over, in the
+    /// look of the scene's first hint hand.
     /// </summary>
     private void DrawDragGhost(World world, Matrix3x2 view)
     {
-        if (world.Pointer.PressedObject is not null || world.CurrentScene?.Find("hand") is not { } handObject) return;
-        if (handObject.GetComponent<Sprite>() is not { } hand || hand.Visible) return;
+        if (world.Pointer.PressedObject is not null || _list.HintHands.Count == 0) return;
+        foreach (var shown in _list.HintHands)
+            if (shown.Visible) return;
+        var hand = _list.HintHands[0];
         foreach (var hint in _list.DragHints)
         {
             var item = hint.GameObject;
@@ -246,15 +249,6 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         // Pixel space runs y down, so the quad is given flipped to keep the picture upright.
         var half = sizePixels / 2;
         Quad(texture, Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(centre), -half, half, 0, 1, Premultiplied(Rgba.White.WithAlpha(alpha)));
-    }
-
-    /// <summary>The hint hand and its numbered siblings ("hand1" … "hand6").</summary>
-    private static bool IsHintHand(string name)
-    {
-        if (!name.StartsWith("hand", StringComparison.Ordinal)) return false;
-        foreach (var c in name.AsSpan(4))
-            if (!char.IsAsciiDigit(c)) return false;
-        return true;
     }
 
     private void DrawPicture(string artName, Matrix3x2 toPixels, Vector2 min, Vector2 max, float u1, Vector2 fullSize, Color colour,

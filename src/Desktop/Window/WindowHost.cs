@@ -205,30 +205,15 @@ internal sealed class WindowHost : IDisposable
     }
 
     /// <summary>
-    /// Rasterises, on a worker thread, the pictures of the scene that most likely comes next, so the frame that
-    /// opens it only uploads them: the loading screen's destination; after the delivery truck the menu and the first
-    /// station; from elsewhere the loading screen and the next scene of the build (the menu's play leads there directly).
+    /// Rasterises, on a worker thread, the pictures of the scenes the game expects next (<see cref="SceneFlow"/>),
+    /// so the frame that opens one only uploads them.
     /// </summary>
     internal static void PrepareNextScene(SvgArtCache art, GameContent content, Scene scene)
     {
-        var next = new List<string>();
-        if (scene.Name == "LoadingScene" && LoadingScene.SceneFor(LoadingScene.SceneNumber) is { } target) next.Add(target);
-        else if (scene.Name == "Dilivery")
-        {
-            // The delivery truck ends the line: it drives back to the menu, whose play leads straight on.
-            next.Add(content.FirstScene);
-            if (SceneAt(content, 1) is { } firstStation) next.Add(firstStation);
-        }
-        else
-        {
-            next.Add("LoadingScene");
-            if (SceneAt(content, scene.BuildIndex + 1) is { } following) next.Add(following);
-        }
+        var next = SceneFlow.Next(scene.Name, scene.BuildIndex, index => content.Scenes.FirstOrDefault(s => s.BuildIndex == index)?.Name);
         var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         art.Prepare(content.Scenes.Where(s => next.Contains(s.Name)).SelectMany(s => ScenePictures.For(s, width, height)));
     }
-
-    private static string? SceneAt(GameContent content, int buildIndex) => content.Scenes.FirstOrDefault(s => s.BuildIndex == buildIndex)?.Name;
 
     /// <summary>The current camera's game screen and where it sits in the window now.</summary>
     private (Letterbox Box, Vector2 ScreenSize) FitCamera() =>

@@ -11,6 +11,13 @@ namespace CakeFactory.Engine.Components;
 /// </summary>
 public enum SpriteMask { None, Masked, Eraser }
 
+/// <summary>
+/// What a picture is to the player beyond its looks, as content marks it, so a renderer can add the cues that go
+/// with it without knowing any object by name: the hint hand gets a ripple under its fingertip and carries the
+/// ghost of a draggable item.
+/// </summary>
+public enum SpriteRole { Picture, Hint }
+
 /// <summary>A picture drawn at its object's placement. Hiding keeps the object in place and findable by name.</summary>
 public sealed class Sprite : Component
 {
@@ -23,6 +30,7 @@ public sealed class Sprite : Component
     public Rgba Tint { get; set; } = Rgba.White;
     public bool Visible { get; private set; } = true;
     public SpriteMask Mask { get; set; }
+    public SpriteRole Role { get; set; }
 
     public Sprite(string art) => Art = art;
 

@@ -45,7 +45,7 @@ internal sealed class ComponentReaders(ContentCatalog catalog)
 
     private SpriteEntry Sprite(YamlFile f, YamlMappingNode m, string path)
     {
-        f.OnlyKeys(m, path, "art", "size", "pivot", "order", "tint", "alpha", "visible", "mask");
+        f.OnlyKeys(m, path, "art", "size", "pivot", "order", "tint", "alpha", "visible", "mask", "role");
         var art = Art(f, m, path);
         var tint = YamlFile.Get(m, "tint") is { } t ? Colour(f, t, path + ".tint") : Rgba.White;
         if (YamlFile.Get(m, "alpha") is { } a) tint = tint.WithAlpha(f.Number(a, path + ".alpha"));
@@ -56,9 +56,15 @@ internal sealed class ComponentReaders(ContentCatalog catalog)
             "eraser" => SpriteMask.Eraser,
             var other => throw f.Error(YamlFile.Get(m, "mask")!, path + ".mask", $"'{other}' is not none, masked or eraser"),
         };
+        var role = (f.OptionalText(m, "role", path) ?? "picture") switch
+        {
+            "picture" => SpriteRole.Picture,
+            "hint" => SpriteRole.Hint,
+            var other => throw f.Error(YamlFile.Get(m, "role")!, path + ".role", $"'{other}' is not picture or hint"),
+        };
         return new SpriteEntry(art, Size(f, f.Required(m, "size", path), path + ".size"),
             YamlFile.Get(m, "pivot") is { } p ? Vec2(f, p, path + ".pivot") : new Vector2(0.5f, 0.5f),
-            f.Integer(m, "order", 0, path), tint, f.Flag(m, "visible", true, path), mask);
+            f.Integer(m, "order", 0, path), tint, f.Flag(m, "visible", true, path), mask, role);
     }
 
     private static TapEntry Tap(YamlFile f, YamlMappingNode m, string path)

@@ -77,7 +77,7 @@ public sealed class ObjectBlueprint
 
         if (Sprite is { } s)
         {
-            var sprite = new Sprite(s.Art) { Size = s.Size, Pivot = s.Pivot, SortOrder = s.Order, Tint = s.Tint, Mask = s.Mask };
+            var sprite = new Sprite(s.Art) { Size = s.Size, Pivot = s.Pivot, SortOrder = s.Order, Tint = s.Tint, Mask = s.Mask, Role = s.Role };
             sprite.SetVisible(s.Visible);
             obj.AddComponentWhileLoading(sprite);
         }
@@ -125,7 +125,8 @@ public sealed class ObjectBlueprint
     }
 }
 
-public sealed record SpriteEntry(string Art, Vector2 Size, Vector2 Pivot, int Order, Rgba Tint, bool Visible, SpriteMask Mask = SpriteMask.None);
+public sealed record SpriteEntry(string Art, Vector2 Size, Vector2 Pivot, int Order, Rgba Tint, bool Visible, SpriteMask Mask = SpriteMask.None,
+    SpriteRole Role = SpriteRole.Picture);
 public sealed record TapEntry(string Handler, int? Argument, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin, bool Glow = true);
 /// <summary>A press-and-hold control: the handler its press calls and the one its release calls.</summary>
 public sealed record HoldEntry(string Press, string Release, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin);

@@ -18,16 +18,20 @@ public sealed class DrawList
 {
     private readonly List<DrawItem> _items = [];
     private readonly List<DragHint> _dragHints = [];
+    private readonly List<Sprite> _hintHands = [];
     private int _sequence;
 
     public ListView<DrawItem> Items => new(_items);
     /// <summary>The drag hints of the current scene's active objects, in scene order.</summary>
     public ListView<DragHint> DragHints => new(_dragHints);
+    /// <summary>The sprites marked as hint hands in the running scenes' active objects, shown or hidden, in scene order.</summary>
+    public ListView<Sprite> HintHands => new(_hintHands);
 
     public void Collect(World world)
     {
         _items.Clear();
         _dragHints.Clear();
+        _hintHands.Clear();
         _sequence = 0;
         if (world.CurrentScene is { } scene) CollectScene(scene);
         CollectScene(world.PersistentScene);
@@ -52,6 +56,7 @@ public sealed class DrawList
 
         foreach (var c in o.Components)
         {
+            if (c is Sprite { Role: SpriteRole.Hint } hand) _hintHands.Add(hand);
             switch (c)
             {
                 case Sprite { Visible: true } s when s.Tint.A > 0:

@@ -67,7 +67,7 @@ public sealed class Scene
         copy.Transform.LocalPosition = worldPosition;
         if (original.GetComponent<Components.Sprite>() is { } s)
         {
-            var sprite = new Components.Sprite(s.Art) { Size = s.Size, Pivot = s.Pivot, SortOrder = s.SortOrder, Tint = s.Tint, Mask = s.Mask };
+            var sprite = new Components.Sprite(s.Art) { Size = s.Size, Pivot = s.Pivot, SortOrder = s.SortOrder, Tint = s.Tint, Mask = s.Mask, Role = s.Role };
             sprite.SetVisible(s.Visible);
             copy.AddComponent(sprite);
         }

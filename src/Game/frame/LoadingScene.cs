@@ -13,6 +13,9 @@ namespace CakeFactory.Game.Frame;
 [Needs(typeof(Sprite), "title")]
 public sealed class LoadingScene : StationScript
 {
+    /// <summary>The loading screen's own scene name, which the "next" hops load.</summary>
+    public const string SceneName = "LoadingScene";
+
     /// <summary>Names the scene the loading screen loads next; only the "next" hops write it. 0 when a run begins.</summary>
     public static int SceneNumber
     {
@@ -25,7 +28,7 @@ public sealed class LoadingScene : StationScript
 
     private sealed class SceneNumberSlot { public int Value; }
 
-    /// <summary>Scene number → scene name; any other number loads nothing.</summary>
+    /// <summary>Scene number → scene name, in the order of the line (the delivery truck ends it); any other number loads nothing.</summary>
     public static readonly IReadOnlyList<string> Scenes =
         ["scene1", "scene2new", "scene2", "scene3", "scene4", "scene5", "scene6", "scene8", "scene9", "scene11", "Dilivery"];
 

@@ -30,6 +30,19 @@ public class ShippedContentTests
         Assert.Empty(dangling);
     }
 
+    /// <summary>The window draws the hint hand's cues by the content's mark alone, so the mark must sit on every hand the game moves.</summary>
+    [Fact]
+    public void Every_hint_hand_and_nothing_else_is_marked_with_the_hint_role()
+    {
+        static bool NamedAsHand(string name) => name.StartsWith("hand", StringComparison.Ordinal) && name[4..].All(char.IsAsciiDigit);
+        var wrong = TestContent.Game.Scenes
+            .SelectMany(s => s.AllObjects.Where(o => o.Sprite is { } sprite && NamedAsHand(o.Name) != (sprite.Role == CakeFactory.Engine.Components.SpriteRole.Hint))
+                .Select(o => $"{s.Name}/{o.Name}"))
+            .ToList();
+        Assert.Empty(wrong);
+        Assert.Contains(TestContent.Game.Scenes.SelectMany(s => s.AllObjects), o => o.Sprite?.Role == CakeFactory.Engine.Components.SpriteRole.Hint);
+    }
+
     [Fact]
     public void Every_art_file_is_used_or_the_content_names_only_art_that_exists()
     {

@@ -5,7 +5,7 @@ using CakeFactory.Game.Tests.Support;
 
 namespace CakeFactory.Game.Tests.Frame;
 
-/// <summary>The survivors of scene loads (music, ad object), the jump button and the line played from the menu.</summary>
+/// <summary>The survivors of scene loads (music, ad object), the jump button, the scenes expected next and the line played from the menu.</summary>
 public class SceneFlowTests
 {
     private static int Alive(World world, string name) =>
@@ -52,6 +52,27 @@ public class SceneFlowTests
         host.Step();
         Assert.Equal("mainmenu", host.Scene.Name);
         Assert.Contains("SceneChange:0", host.Log.Lines);
+    }
+
+    /// <summary>Scene opened (with the loading screen's scene number) → the scenes a host gets ready ahead, as the hops lead.</summary>
+    [Theory]
+    [InlineData("LoadingScene", 3, "scene3")]
+    [InlineData("LoadingScene", 10, "Dilivery")]
+    [InlineData("LoadingScene", 99, "")]
+    [InlineData("Dilivery", 0, "mainmenu scene1")]
+    [InlineData("mainmenu", 0, "LoadingScene scene1")]
+    [InlineData("scene1", 0, "LoadingScene scene2new")]
+    [InlineData("scene9", 0, "LoadingScene scene11")]
+    [InlineData("picker", 0, "LoadingScene")]
+    public void The_scenes_expected_next_are_the_ones_the_hops_lead_to(string opened, int sceneNumber, string expected)
+    {
+        var host = TestContent.Start(opened);
+        LoadingScene.SceneNumber = sceneNumber;
+        var build = TestContent.Game.Scenes;
+
+        var next = SceneFlow.Next(host.Scene.Name, host.Scene.BuildIndex, i => build.FirstOrDefault(s => s.BuildIndex == i)?.Name);
+
+        Assert.Equal(expected.Split(' ', StringSplitOptions.RemoveEmptyEntries), next);
     }
 
     [Fact]

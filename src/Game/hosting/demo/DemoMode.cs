@@ -1,5 +1,6 @@
 using CakeFactory.Engine.Input;
 using CakeFactory.Engine.Scenes;
+using CakeFactory.Game.Frame;
 
 namespace CakeFactory.Game.Hosting;
 
@@ -11,7 +12,7 @@ namespace CakeFactory.Game.Hosting;
 public sealed class DemoMode
 {
     public const float IdleSecondsToStart = 60;
-    public const int MainMenuBuildIndex = 0;
+    public const int MainMenuBuildIndex = SceneFlow.MainMenuBuildIndex;
 
     private float _idleSeconds;
 
