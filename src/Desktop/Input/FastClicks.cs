@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
-namespace CakeFactory.Desktop.Platform;
+namespace CakeFactory.Desktop;
 
 /// <summary>
 /// Sees mouse clicks that begin and end between two frames. raylib keeps only the button's state at each poll,
@@ -11,9 +11,11 @@ namespace CakeFactory.Desktop.Platform;
 /// 5.5 does not export GLFW, but its Linux build keeps GLFW's symbols in its symbol table: the button callback
 /// setter is found there, relative to an exported function, and a callback that counts the left button's
 /// presses and releases is put in front of raylib's own, which it then calls. Where any of this is not so
-/// (another platform, a stripped library) nothing is installed and the window reads raylib's states alone.
+/// (another platform, a stripped library) or the check after installing fails (the setter gave back no raylib
+/// callback to pass the buttons on to), nothing stays installed, one line says so, and the window reads raylib's
+/// states alone.
 /// </summary>
-internal static unsafe class FastClicks
+internal sealed unsafe class FastClicks : IFastClicks
 {
     private const int LeftButton = 0;
     private const int Release = 0;
@@ -22,38 +24,57 @@ internal static unsafe class FastClicks
     private static delegate* unmanaged<nint, int, int, int, void> _raylibCallback;
     private static int _presses;
     private static int _releases;
+    private static FastClicks? _installed;
 
-    public static bool Installed { get; private set; }
+    private FastClicks() { }
 
-    /// <summary>Call once the window is open.</summary>
-    public static void Install()
+    /// <summary>
+    /// Call once the window is open: the hook, or where it cannot go in a counter that sees nothing, after one line to
+    /// <paramref name="log"/> that says why.
+    /// </summary>
+    public static IFastClicks Install(Action<string> log)
     {
-        if (Installed || !OperatingSystem.IsLinux()) return;
+        if (_installed is not null) return _installed;
+        var whyNot = TryInstall();
+        if (whyNot is null) return _installed = new FastClicks();
+        log($"quick clicks off ({whyNot}): a click shorter than a frame is not seen");
+        return new NoFastClicks();
+    }
+
+    /// <summary>Null once the hook is in and passes the buttons on to raylib; otherwise why it is not.</summary>
+    private static string? TryInstall()
+    {
+        if (!OperatingSystem.IsLinux()) return "only on Linux";
         try
         {
-            if (LoadedLibraryPath("libraylib.so") is not { } path) return;
+            if (LoadedLibraryPath("libraylib.so") is not { } path) return "raylib's library was not found among the loaded ones";
             var symbols = ElfSymbols.Read(path, "GetWindowHandle", "glfwSetMouseButtonCallback");
-            if (symbols.Count != 2) return;
+            if (symbols.Count != 2) return "raylib's library keeps no GLFW symbols";
             var library = NativeLibrary.Load(path);
             var loadBias = NativeLibrary.GetExport(library, "GetWindowHandle") - (nint)symbols["GetWindowHandle"];
             var setCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, nint>)
                 (loadBias + (nint)symbols["glfwSetMouseButtonCallback"]);
             var window = (nint)Raylib.GetWindowHandle();
-            if (window == 0) return;
+            if (window == 0) return "the window has no handle";
             _raylibCallback = (delegate* unmanaged<nint, int, int, int, void>)setCallback(window, &OnButton);
-            Installed = true;
+            // raylib set its own callback when it opened the window; none coming back means the setter is not
+            // GLFW's, or raylib would no longer see any button: the previous state is put back.
+            if (_raylibCallback == null)
+            {
+                _ = setCallback(window, null);
+                return "raylib's own button handler was not found behind it";
+            }
+            return null;
         }
         catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Installed = false;
+            return e.Message;
         }
     }
 
-    /// <summary>Left-button presses and releases between the last two frames; every reader of the frame sees the same.</summary>
-    public static (int Presses, int Releases) ThisFrame { get; private set; }
+    public (int Presses, int Releases) ThisFrame { get; private set; }
 
-    /// <summary>Call once at the start of each frame, after raylib has polled its events.</summary>
-    public static void NextFrame()
+    public void NextFrame()
     {
         ThisFrame = (_presses, _releases);
         (_presses, _releases) = (0, 0);

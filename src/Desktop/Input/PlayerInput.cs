@@ -12,14 +12,14 @@ namespace CakeFactory.Desktop;
 /// keys' while they do a hinted step or aim, else the mouse's. The player's pointer passes the ad overlay first,
 /// and while a full-screen ad shows the act key is the ad's.
 /// </summary>
-internal sealed class PlayerInput(AdOverlay ads, PlayerBot? autoplay, DemoMode demo)
+internal sealed class PlayerInput(AdOverlay ads, PlayerBot? autoplay, DemoMode demo, MouseInput mouseInput)
 {
     public OneKeyPlay Keys { get; } = new();
 
     public PointerState Next(World world, Letterbox box, Vector2 screen, in ControlFrame controls, float dtSeconds)
     {
         if (autoplay is not null) return autoplay.Next(world);
-        var mouse = MouseInput.Read(box, screen);
+        var mouse = mouseInput.Read(box, screen);
         if (demo.Active) return demo.Pointer(world) ?? PointerState.Idle(mouse.ScreenPosition);
         if (mouse.Pressed || Raylib.GetMouseDelta() != Vector2.Zero) Keys.Aim.Hide();
         if (!Keys.Busy && !Keys.Aim.Visible && ads.TakeActKey(controls.Play.ActPressed)) return ads.Filter(mouse, screen);

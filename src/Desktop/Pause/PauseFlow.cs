@@ -9,7 +9,7 @@ namespace CakeFactory.Desktop;
 /// Opens the pause screen on Esc or the gamepad's start button and does what the player chooses on it. A
 /// screenshot is asked for when it opens and when the choice moves, so a run with --screenshots shows it.
 /// </summary>
-internal sealed class PauseFlow(World world, WindowToggles toggles, ScreenshotTaker? shots)
+internal sealed class PauseFlow(World world, WindowToggles toggles, ScreenshotTaker? shots, MouseInput mouseInput)
 {
     public PauseMenu Menu { get; } = new();
     /// <summary>Quit was chosen: the run ends after this frame.</summary>
@@ -26,7 +26,7 @@ internal sealed class PauseFlow(World world, WindowToggles toggles, ScreenshotTa
         }
         Menu.SoundOn = !toggles.Muted;
         Menu.Fullscreen = WindowPlacement.IsFullscreen;
-        var mouse = MouseInput.Read(box, screenSize);
+        var mouse = mouseInput.Read(box, screenSize);
         var input = new MenuInput(controls.Up, controls.Down, controls.Play.ActPressed, controls.PausePressed, mouse.ScreenPosition,
             Raylib.GetMouseDelta() != Vector2.Zero, mouse.Released);
         var before = Menu.Selected;

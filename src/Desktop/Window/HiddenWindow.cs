@@ -1,4 +1,3 @@
-using CakeFactory.Desktop.Platform;
 using Raylib_cs;
 
 namespace CakeFactory.Desktop;
@@ -12,28 +11,31 @@ internal sealed class HiddenWindow : IDisposable
 {
     private bool _handedOver;
 
-    private HiddenWindow(SettingsKeeper settings, LateLog settingsLog, bool opened)
+    private HiddenWindow(SettingsKeeper settings, LateLog startLog, IFastClicks? clicks)
     {
         Settings = settings;
-        SettingsLog = settingsLog;
-        Opened = opened;
+        StartLog = startLog;
+        Opened = clicks is not null;
+        Clicks = clicks ?? new NoFastClicks();
     }
 
     /// <summary>The player's saved settings, read before the window opens at their size and place.</summary>
     public SettingsKeeper Settings { get; }
-    /// <summary>What reading the settings had to say, written to the game's log once it exists.</summary>
-    public LateLog SettingsLog { get; }
+    /// <summary>What reading the settings and opening the window had to say, written to the game's log once it exists.</summary>
+    public LateLog StartLog { get; }
+    /// <summary>The clicks that begin and end between two frames, as the open window sees them.</summary>
+    public IFastClicks Clicks { get; }
     /// <summary>False when the display could not give the window an OpenGL context.</summary>
     public bool Opened { get; }
 
     public static HiddenWindow Open()
     {
         _ = Task.Run(SvgRaster.WarmUp);
-        var settingsLog = new LateLog();
+        var startLog = new LateLog();
         var path = SettingsFile.DefaultPath(Environment.GetEnvironmentVariable);
-        if (path is null) settingsLog.Write("no configuration folder (neither XDG_CONFIG_HOME nor HOME is set): settings last for this run only");
-        var settings = new SettingsKeeper(path is null ? null : new SettingsFile(path, settingsLog.Write));
-        return new HiddenWindow(settings, settingsLog, OpenWindow(settings.Current));
+        if (path is null) startLog.Write("no configuration folder (neither XDG_CONFIG_HOME nor HOME is set): settings last for this run only");
+        var settings = new SettingsKeeper(path is null ? null : new SettingsFile(path, startLog.Write));
+        return new HiddenWindow(settings, startLog, OpenWindow(settings.Current, startLog));
     }
 
     /// <summary>Shows the window: called once, as the first frame is drawn.</summary>
@@ -47,7 +49,8 @@ internal sealed class HiddenWindow : IDisposable
         if (Opened && !_handedOver) Raylib.CloseWindow();
     }
 
-    private static bool OpenWindow(GameSettings settings)
+    /// <returns>The window's click counter, or null when the window did not open.</returns>
+    private static IFastClicks? OpenWindow(GameSettings settings, LateLog log)
     {
         // raylib's own INFO lines would drown the game's log; its warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -56,13 +59,12 @@ internal sealed class HiddenWindow : IDisposable
         // At the default size: the saved one is fitted to the monitor once there is one to ask (WindowPlacement.Apply).
         Raylib.InitWindow(WindowHost.StartWidth, WindowHost.StartHeight, WindowHost.Title);
         // Every later raylib call would crash on a window that did not open.
-        if (!Raylib.IsWindowReady()) return false;
+        if (!Raylib.IsWindowReady()) return null;
         Raylib.SetWindowMinSize(GameSettings.MinWindowWidth, GameSettings.MinWindowHeight);
         WindowPlacement.Apply(settings);
         Raylib.SetTargetFPS(60);
         // Esc opens the pause screen, so it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        FastClicks.Install();
-        return true;
+        return FastClicks.Install(log.Write);
     }
 }

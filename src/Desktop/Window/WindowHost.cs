@@ -55,11 +55,13 @@ internal sealed class WindowHost : IDisposable
     private readonly PlayerInput _input;
     private readonly WindowToggles _toggles;
     private readonly PointerCursor _cursor = new();
+    private readonly IFastClicks _clicks;
     private bool _presentedOnce;
 
     private WindowHost(RunOptions options, GameContent content, SvgArtCache art, RunOutputs outputs, Replay? replay,
-        SettingsKeeper settings, LateLog settingsLog, RunStop stop)
+        SettingsKeeper settings, LateLog startLog, IFastClicks clicks, RunStop stop)
     {
+        _clicks = clicks;
         _settings = settings;
         _shots = options.ScreenshotDir is { } dir ? new ScreenshotTaker(dir) : null;
         _shotEvery = options.ShotEveryFrames;
@@ -75,7 +77,7 @@ internal sealed class WindowHost : IDisposable
             BeforeBoot = world =>
             {
                 if (_audio is null) world.Log.Write("no audio device: running silent");
-                settingsLog.ForwardTo(world.Log.Write);
+                startLog.ForwardTo(world.Log.Write);
                 _audio?.SetMuted(settings.Current.Muted);
                 if (settings.Current.Muted) world.Log.Write("sound muted (M to unmute)");
                 _art.Log = world.Log.Write;
@@ -91,9 +93,10 @@ internal sealed class WindowHost : IDisposable
         _pauseScreen = new PauseScreen(painter);
         _marks = new PlayMarks(painter);
         _focus = new FocusWatch(unattended: options.Autoplay);
-        _input = new PlayerInput(_ads, _session.Bot, _demo);
+        var mouse = new MouseInput(clicks);
+        _input = new PlayerInput(_ads, _session.Bot, _demo, mouse);
         _toggles = new WindowToggles(_audio, settings, _world.Log);
-        _pauseFlow = new PauseFlow(_world, _toggles, _shots);
+        _pauseFlow = new PauseFlow(_world, _toggles, _shots, mouse);
         // Where the window opened is where it stands: only what the player changes from here on is written.
         _settings.Baseline(WindowPlacement.Read(_settings.Current));
     }
@@ -112,7 +115,7 @@ internal sealed class WindowHost : IDisposable
             art.Prepare(ScenePictures.For(content.Scenes.First(s => s.Name == first), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
                 beforeFirstFrame: true);
             art.PrepareWindowIcon(IconArt, IconPixels);
-            using var host = new WindowHost(options, content, art, outputs, replay, settings, window.SettingsLog, stop);
+            using var host = new WindowHost(options, content, art, outputs, replay, settings, window.StartLog, window.Clicks, stop);
             return host.Loop();
         }
         finally
@@ -128,7 +131,7 @@ internal sealed class WindowHost : IDisposable
         {
             // Real time, for the player's own clocks (the demo's idle minute, the aimed pointer); the game steps by the pacer.
             var dtSeconds = Raylib.GetFrameTime();
-            FastClicks.NextFrame();
+            _clicks.NextFrame();
             var controls = ControlFrame.Read();
             // The press that ends a demo only ends it: it neither plays, toggles anything nor opens the pause screen.
             var demoWasOn = _demo.Active;

@@ -13,9 +13,6 @@ namespace CakeFactory.Game.Frame;
 [Needs(typeof(Sprite), "title")]
 public sealed class LoadingScene : StationScript
 {
-    /// <summary>The loading screen's own scene name, which the "next" hops load.</summary>
-    public const string SceneName = "LoadingScene";
-
     /// <summary>Names the scene the loading screen loads next; only the "next" hops write it. 0 when a run begins.</summary>
     public static int SceneNumber
     {
