@@ -21,7 +21,7 @@ public sealed class BandedRasterTests
         Assert.NotNull(svg.Load(Path.Combine(GameProcess.OutputFolder, "content", "art", art + ".svg")));
 
         using var whole = SvgRaster.Bitmap(svg.Picture!, width, height, bands: 1);
-        using var banded = SvgRaster.Bitmap(svg.Picture!, width, height, bands);
+        using var banded = SvgRaster.Bitmap(svg.Picture!, width, height, bands: bands);
 
         var clearlyDifferent = 0;
         var worstRow = 0.0;

@@ -12,14 +12,17 @@ namespace CakeFactory.Desktop;
 /// the renderer draws them with raylib's premultiplied blend mode.
 /// </summary>
 /// <remarks>
-/// The content loader has checked every picture; should the rasteriser still fail on one, that sprite draws
-/// nothing, one line says so, and the game goes on. Reading and rasterising (the slow parts) may run ahead on a
-/// worker thread (<see cref="Prepare"/>); textures are made on the window's thread only.
+/// The content loader has checked every picture; should the rasteriser still fail on one, or take longer than
+/// <see cref="PictureTimeLimit"/> (a picture whose references multiply beyond what the check foresaw), that sprite
+/// draws nothing, one line says so, and the game goes on. Reading and rasterising (the slow parts) may run ahead on
+/// worker threads (<see cref="Prepare"/>), on at most the cores they were given, bands of large pictures included;
+/// textures are made on the window's thread only.
 /// Textures the scene no longer draws are released after a few seconds unless a scene expected next draws them,
 /// so the cache holds about the current scene and the one or two that follow it.
 /// </remarks>
 /// <param name="report">Where a picture that cannot be drawn is reported; see <see cref="Log"/>.</param>
-internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? report = null) : IDisposable
+/// <param name="textures">Where textures are made and released: raylib's GPU memory unless a test gives its own.</param>
+internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? report = null, ITextures? textures = null) : IDisposable
 {
     private sealed record Read(SKSvg? Svg, string? Problem);
 
@@ -31,6 +34,12 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     public const int KeepPreparedFrames = 900;
     /// <summary>How long the workers wait before rasterising ahead, so the scene just opened draws its first frames alone.</summary>
     private static readonly TimeSpan PrepareDelay = TimeSpan.FromSeconds(0.1);
+    /// <summary>How long closing waits for work ahead that is still drawing one picture.</summary>
+    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(2);
+
+    private readonly ITextures _gpu = textures ?? new RaylibTextures();
+    /// <summary>Work ahead of a scene being played runs on half the cores, large pictures' bands included.</summary>
+    private readonly ParallelOptions _halfTheCores = HalfTheCores();
 
     private readonly ConcurrentDictionary<string, Lazy<Read>> _pictures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _broken = new(StringComparer.Ordinal);
@@ -44,10 +53,14 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     private readonly List<Task> _background = [];
     private readonly CancellationTokenSource _stopping = new();
     private long _frame;
+    private bool _disposed;
     private (string Art, Task<SKBitmap?> Bitmap)? _icon;
 
     /// <summary>Where a picture that cannot be drawn is reported (once): the game log once the world exists.</summary>
     public Action<string> Log { get; set; } = report ?? Console.Error.WriteLine;
+
+    /// <summary>Longest the window waits for one picture to be read and rasterised; past it the picture draws nothing.</summary>
+    public TimeSpan PictureTimeLimit { get; init; } = TimeSpan.FromSeconds(3);
 
     /// <summary>
     /// Rounds a drawn size up to its bucket: steps of an eighth of the next power of two (at least 8 px),
@@ -81,9 +94,10 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var key in _prepared.Keys)
         {
-            if (System.Diagnostics.Stopwatch.GetElapsedTime(start) > UploadBudget) break;
-            if (_textures.ContainsKey(key) || !_prepared.TryRemove(key, out var ready)) continue;
-            _textures[key] = (Upload(ready.Bitmap), _frame);
+            if (!_textures.ContainsKey(key) && System.Diagnostics.Stopwatch.GetElapsedTime(start) > UploadBudget) continue;
+            if (!_prepared.TryRemove(key, out var ready)) continue;
+            // The window may have drawn the picture itself before the worker was done: the late copy only goes.
+            if (!_textures.ContainsKey(key)) _textures[key] = (Upload(ready.Bitmap), _frame);
             ready.Bitmap.Dispose();
         }
         if (_frame % 60 != 0) return;
@@ -92,7 +106,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
             if (_frame - entry.UsedInFrame > KeepUnusedFrames && !_expected.Contains(key)) _stale.Add(key);
         foreach (var key in _stale)
         {
-            Raylib.UnloadTexture(_textures[key].Texture);
+            _gpu.Unload(_textures[key].Texture);
             _textures.Remove(key);
         }
         foreach (var (key, entry) in _prepared)
@@ -117,21 +131,54 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         }
         else
         {
-            if (Picture(art) is not { } picture) return null;
-            try
-            {
-                using var bitmap = SvgRaster.Bitmap(picture, key.Item2, key.Item3);
-                texture = Upload(bitmap);
-                RasterisedWhileDrawing++;
-            }
-            catch (Exception e)
-            {
-                Broken(art, e.Message);
-                return null;
-            }
+            if (RasteriseNow(key) is not { } bitmap) return null;
+            texture = Upload(bitmap);
+            bitmap.Dispose();
+            RasterisedWhileDrawing++;
         }
         _textures[key] = (texture, _frame);
         return texture;
+    }
+
+    /// <summary>
+    /// Reads and rasterises a picture for the window, which waits for it at most <see cref="PictureTimeLimit"/>: the
+    /// work runs on a thread of its own (a busy pool must not count against the picture), and a picture that takes
+    /// longer is given up, reported and drawn as nothing from then on. Its late result is thrown away.
+    /// </summary>
+    private SKBitmap? RasteriseNow((string Art, int Width, int Height) key)
+    {
+        if (_broken.Contains(key.Art)) return null;
+        var work = Task.Factory.StartNew(() => Entry(key.Art).Value is { Svg.Picture: { } picture }
+            ? SvgRaster.Bitmap(picture, key.Width, key.Height) : null, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        if (!Finished(work, PictureTimeLimit))
+        {
+            Broken(key.Art, $"it takes longer than {PictureTimeLimit.TotalSeconds:0.###} s to draw");
+            _background.Add(work.ContinueWith(static t =>
+            {
+                if (t.IsCompletedSuccessfully) t.Result?.Dispose();
+            }, TaskScheduler.Default));
+            return null;
+        }
+        if (work.Exception is { } fault)
+        {
+            Broken(key.Art, fault.InnerException?.Message ?? fault.Message);
+            return null;
+        }
+        if (work.Result is null) _ = Picture(key.Art);
+        return work.Result;
+    }
+
+    /// <summary>Waits for a task up to a limit, whatever it ends in; true when it has ended.</summary>
+    private static bool Finished(Task task, TimeSpan limit)
+    {
+        try
+        {
+            return task.Wait(limit);
+        }
+        catch (AggregateException)
+        {
+            return true;
+        }
     }
 
     /// <summary>
@@ -164,22 +211,35 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
             }
             else if (!stop.WaitHandle.WaitOne(PrepareDelay))
             {
-                var halfTheCores = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
-                Parallel.ForEach(wanted, halfTheCores, (key, loop) =>
+                Parallel.ForEach(wanted, _halfTheCores, (key, loop) =>
                 {
                     if (stop.IsCancellationRequested) loop.Stop();
-                    else Rasterise(key, frame);
+                    else Rasterise(key, frame, _halfTheCores);
                 });
             }
         });
     }
 
-    private void Rasterise((string Art, int Width, int Height) key, long frame)
+    /// <summary>
+    /// The cores' limit as a scheduler, so the bands a large picture is split into queue behind the same limit as the
+    /// pictures themselves instead of fanning out over every core again.
+    /// </summary>
+    private static ParallelOptions HalfTheCores()
+    {
+        var half = Math.Max(1, Environment.ProcessorCount / 2);
+        return new ParallelOptions
+        {
+            MaxDegreeOfParallelism = half,
+            TaskScheduler = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, half).ConcurrentScheduler,
+        };
+    }
+
+    private void Rasterise((string Art, int Width, int Height) key, long frame, ParallelOptions? cores = null)
     {
         if (_prepared.ContainsKey(key) || Entry(key.Art).Value.Svg?.Picture is not { } picture) return;
         try
         {
-            var bitmap = SvgRaster.Bitmap(picture, key.Width, key.Height);
+            var bitmap = SvgRaster.Bitmap(picture, key.Width, key.Height, cores);
             if (!_prepared.TryAdd(key, (bitmap, frame))) bitmap.Dispose();
         }
         catch (Exception)
@@ -193,6 +253,12 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         _background.RemoveAll(t => t.IsCompleted);
         _background.Add(Task.Run(work));
     }
+
+    /// <summary>Waits for the work started so far to end, for tests and benchmarks; false if it did not within the limit.</summary>
+    internal bool WaitForWork(TimeSpan limit) => Finished(Task.WhenAll([.. _background]), limit);
+
+    /// <summary>Pictures rasterised ahead and not uploaded yet.</summary>
+    internal int PreparedWaiting => _prepared.Count;
 
     private Lazy<Read> Entry(string art) => _pictures.GetOrAdd(art, a => new Lazy<Read>(() => Load(a)));
 
@@ -226,15 +292,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         return read.Svg?.Picture;
     }
 
-    private static Texture2D Upload(SKBitmap bitmap)
-    {
-        // LoadTextureFromImage copies the pixels to the GPU, so the image keeps pointing at Skia's memory
-        // and is not unloaded through raylib.
-        var texture = Raylib.LoadTextureFromImage(ImageOf(bitmap));
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
-    }
+    private Texture2D Upload(SKBitmap bitmap) => _gpu.Upload(ImageOf(bitmap));
 
     /// <summary>Starts rasterising the window's icon on a worker thread: the art at a square size in pixels.</summary>
     public void PrepareWindowIcon(string art, int size)
@@ -251,6 +309,12 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     {
         if (_icon is not var (art, task)) return false;
         _icon = null;
+        if (!Finished(task, PictureTimeLimit) || !task.IsCompletedSuccessfully)
+        {
+            Broken(art, task.IsCompleted ? task.Exception?.InnerException?.Message ?? "it could not be rasterised"
+                : $"it takes longer than {PictureTimeLimit.TotalSeconds:0.###} s to draw");
+            return false;
+        }
         using var straight = task.Result;
         if (straight is null)
         {
@@ -262,7 +326,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         return true;
     }
 
-    private static unsafe Image ImageOf(SKBitmap bitmap) => new()
+    internal static unsafe Image ImageOf(SKBitmap bitmap) => new()
     {
         Data = (void*)bitmap.GetPixels(),
         Width = bitmap.Width,
@@ -271,17 +335,25 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         Format = PixelFormat.UncompressedR8G8B8A8,
     };
 
-    /// <summary>Work ahead stops at the next picture when the game closes, so closing the window is quick.</summary>
+    /// <summary>
+    /// Work ahead stops at the next picture when the game closes, so closing the window is quick. Work that failed
+    /// is over like any other; a picture still being drawn after <see cref="StopWait"/> keeps the pictures read so far
+    /// (the process is ending, and they must not go from under it).
+    /// </summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _stopping.Cancel();
-        Task.WaitAll([.. _background]);
-        _stopping.Dispose();
-        _icon?.Bitmap.Result?.Dispose();
-        foreach (var (t, _) in _textures.Values) Raylib.UnloadTexture(t);
+        var over = WaitForWork(StopWait);
+        if (_icon is { Bitmap.IsCompletedSuccessfully: true } icon) icon.Bitmap.Result?.Dispose();
+        _icon = null;
+        foreach (var (t, _) in _textures.Values) _gpu.Unload(t);
         _textures.Clear();
         foreach (var (b, _) in _prepared.Values) b.Dispose();
         _prepared.Clear();
+        if (!over) return;
+        _stopping.Dispose();
         foreach (var entry in _pictures.Values)
             if (entry.IsValueCreated) entry.Value.Svg?.Dispose();
         _pictures.Clear();

@@ -34,18 +34,30 @@ internal static class SvgRaster
     /// <summary>Pictures of at least this many pixels are rasterised in bands, one per core: a full-screen background alone takes ~80 ms.</summary>
     internal const int BandedFromPixels = 256 * 1024;
 
-    /// <param name="bands">How many bands to draw side by side; by default one per core for a large picture, else one.</param>
-    internal static SKBitmap Bitmap(SKPicture picture, int width, int height, int? bands = null)
+    /// <param name="cores">
+    /// The cores the caller may use, shared with whatever it runs beside (its scheduler limits them all); by default
+    /// every core.
+    /// </param>
+    /// <param name="bands">How many bands to draw side by side; by default one per core allowed for a large picture, else one.</param>
+    internal static SKBitmap Bitmap(SKPicture picture, int width, int height, ParallelOptions? cores = null, int? bands = null)
     {
         // Rgba8888 is the byte order raylib's R8G8B8A8 expects; Skia's platform default would be BGRA.
         var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         bitmap.Erase(SKColors.Transparent);
-        var count = Math.Clamp(bands ?? (width * height >= BandedFromPixels ? Environment.ProcessorCount : 1), 1, 8);
+        var count = bands ?? BandsFor(width, height, cores);
         var bandHeight = (height + count - 1) / count;
         // Each band has a canvas of its own, clipped to whole pixel rows: the bands write disjoint memory.
         if (count == 1) DrawBand(bitmap, picture, 0, height);
-        else Parallel.For(0, count, i => DrawBand(bitmap, picture, i * bandHeight, Math.Min(height, (i + 1) * bandHeight)));
+        else Parallel.For(0, count, cores ?? new ParallelOptions(), i => DrawBand(bitmap, picture, i * bandHeight, Math.Min(height, (i + 1) * bandHeight)));
         return bitmap;
+    }
+
+    /// <summary>One band a core allowed (at most 8) for a large picture, else one.</summary>
+    internal static int BandsFor(int width, int height, ParallelOptions? cores)
+    {
+        if ((long)width * height < BandedFromPixels) return 1;
+        var allowed = cores is { MaxDegreeOfParallelism: > 0 and var limit } ? limit : Environment.ProcessorCount;
+        return Math.Clamp(allowed, 1, 8);
     }
 
     private static void DrawBand(SKBitmap bitmap, SKPicture picture, int top, int bottom)

@@ -58,14 +58,14 @@ internal sealed class WindowHost : IDisposable
     private readonly IFastClicks _clicks;
     private bool _presentedOnce;
 
-    private WindowHost(RunOptions options, GameContent content, SvgArtCache art, RunOutputs outputs, Replay? replay,
+    private WindowHost(RunOptions options, GameContent content, SvgArtCache art, RaylibAudio? audio, RunOutputs outputs, Replay? replay,
         SettingsKeeper settings, LateLog startLog, IFastClicks clicks, RunStop stop)
     {
         _clicks = clicks;
         _settings = settings;
         _shots = options.ScreenshotDir is { } dir ? new ScreenshotTaker(dir) : null;
         _shotEvery = options.ShotEveryFrames;
-        _audio = RaylibAudio.TryOpen(content.Sounds);
+        _audio = audio;
         _art = art;
         _session = new RunSession(options, content, new HostParts
         {
@@ -110,13 +110,26 @@ internal sealed class WindowHost : IDisposable
         try
         {
             var art = new SvgArtCache(content.Art.PathOf);
-            var first = replay?.Setup.Scene ?? options.Scene ?? content.FirstScene;
-            // The first scene's pictures and the icon are rasterised on every core while the host gets ready.
-            art.Prepare(ScenePictures.For(content.Scenes.First(s => s.Name == first), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-                beforeFirstFrame: true);
-            art.PrepareWindowIcon(IconArt, IconPixels);
-            using var host = new WindowHost(options, content, art, outputs, replay, settings, window.StartLog, window.Clicks, stop);
-            return host.Loop();
+            RaylibAudio? audio = null;
+            WindowHost host;
+            try
+            {
+                var first = replay?.Setup.Scene ?? options.Scene ?? content.FirstScene;
+                // The first scene's pictures and the icon are rasterised on every core while the host gets ready.
+                art.Prepare(ScenePictures.For(content.Scenes.First(s => s.Name == first), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+                    beforeFirstFrame: true);
+                art.PrepareWindowIcon(IconArt, IconPixels);
+                audio = RaylibAudio.TryOpen(content.Sounds);
+                host = new WindowHost(options, content, art, audio, outputs, replay, settings, window.StartLog, window.Clicks, stop);
+            }
+            catch
+            {
+                // A host that never came to be cannot release what was opened for it.
+                audio?.Dispose();
+                art.Dispose();
+                throw;
+            }
+            using (host) return host.Loop();
         }
         finally
         {

@@ -1,0 +1,111 @@
+using Raylib_cs;
+
+namespace CakeFactory.Desktop.Tests;
+
+/// <summary>
+/// The art cache without a window: textures go into a counting store instead of the GPU, so what is made, kept and
+/// released can be watched. The pictures are the game's own art.
+/// </summary>
+public sealed class ArtCacheTests
+{
+    private sealed class CountingTextures : ITextures
+    {
+        private uint _next;
+        public HashSet<uint> Live { get; } = [];
+        public int Uploads { get; private set; }
+
+        public Texture2D Upload(Image pixels)
+        {
+            Uploads++;
+            var texture = new Texture2D { Id = ++_next, Width = pixels.Width, Height = pixels.Height };
+            Live.Add(texture.Id);
+            return texture;
+        }
+
+        public void Unload(Texture2D texture) => Assert.True(Live.Remove(texture.Id), $"texture {texture.Id} released twice or never made");
+    }
+
+    private readonly CountingTextures _textures = new();
+    private readonly List<string> _log = [];
+
+    private SvgArtCache Cache(TimeSpan? pictureTimeLimit = null) =>
+        new(art => Path.Combine(GameProcess.OutputFolder, "content", "art", art + ".svg"), _log.Add, _textures)
+        {
+            PictureTimeLimit = pictureTimeLimit ?? TimeSpan.FromSeconds(30),
+        };
+
+    [Fact]
+    public void A_texture_no_longer_drawn_is_released_and_one_drawn_every_frame_is_kept()
+    {
+        using var cache = Cache();
+        cache.BeginFrame();
+        var gone = cache.Get("glow_soft", 64, 64)!.Value;
+        var kept = cache.Get("ripple_ring", 64, 64)!.Value;
+
+        for (var frame = 0; frame < SvgArtCache.KeepUnusedFrames + 120; frame++)
+        {
+            cache.BeginFrame();
+            Assert.Equal(kept.Id, cache.Get("ripple_ring", 64, 64)!.Value.Id);
+        }
+
+        Assert.DoesNotContain(gone.Id, _textures.Live);
+        Assert.Contains(kept.Id, _textures.Live);
+        cache.Dispose();
+        Assert.Empty(_textures.Live);
+    }
+
+    [Fact]
+    public void A_picture_rasterised_ahead_that_the_window_drew_itself_first_is_released()
+    {
+        using var cache = Cache();
+        cache.BeginFrame();
+        // The workers wait a moment before they start; the window draws the picture at once, before they are done.
+        cache.Prepare([("machine_salt", 300, 300)]);
+        Assert.NotNull(cache.Get("machine_salt", 300, 300));
+        Assert.Equal(1, cache.RasterisedWhileDrawing);
+        Assert.True(cache.WaitForWork(TimeSpan.FromSeconds(30)), "the work ahead did not end");
+
+        cache.BeginFrame();
+
+        Assert.Equal(0, cache.PreparedWaiting);
+        Assert.Equal(1, _textures.Uploads);
+    }
+
+    [Fact]
+    public void A_picture_over_the_time_limit_is_reported_once_and_drawn_as_nothing()
+    {
+        using var cache = Cache(pictureTimeLimit: TimeSpan.FromMilliseconds(1));
+        cache.BeginFrame();
+
+        Assert.Null(cache.Get("bg_batter", 4000, 4000));
+        Assert.Null(cache.Get("bg_batter", 4000, 4000));
+
+        var line = Assert.Single(_log);
+        Assert.Contains("art 'bg_batter' cannot be drawn (it takes longer than 0.001 s to draw)", line);
+        Assert.Equal(0, _textures.Uploads);
+    }
+
+    [Fact]
+    public void Closing_after_work_ahead_failed_neither_throws_nor_leaves_a_texture()
+    {
+        var cache = Cache();
+        cache.BeginFrame();
+        Assert.NotNull(cache.Get("glow_soft", 64, 64));
+        // An icon of a negative size cannot be rasterised: its worker ends in a fault.
+        cache.PrepareWindowIcon("cake_baked", -1);
+        Assert.True(cache.WaitForWork(TimeSpan.FromSeconds(30)));
+
+        cache.Dispose();
+
+        Assert.Empty(_textures.Live);
+    }
+
+    /// <summary>Picture size and the cores the caller may use → the bands it is drawn in: never more than the cores allowed.</summary>
+    [Theory]
+    [InlineData(1280, 720, 3, 3)]
+    [InlineData(1280, 720, 1, 1)]
+    [InlineData(4096, 4096, 64, 8)]
+    [InlineData(100, 100, 8, 1)]
+    public void A_large_picture_is_split_into_no_more_bands_than_the_cores_allowed(int width, int height, int cores, int bands) =>
+        Assert.Equal(bands, SvgRaster.BandsFor(width, height, new ParallelOptions { MaxDegreeOfParallelism = cores }));
+}
