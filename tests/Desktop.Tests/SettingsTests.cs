@@ -49,6 +49,35 @@ public sealed class SettingsTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// One bound a row, the rest of the window sound, so no bound hides another: a size outside its bounds drops
+    /// the size (both sides), a place outside its bounds drops the place, and the other half is kept.
+    /// </summary>
+    [Theory]
+    [InlineData("width", GameSettings.MinWindowWidth - 1)]
+    [InlineData("width", GameSettings.MaxWindowSide + 1)]
+    [InlineData("height", GameSettings.MinWindowHeight - 1)]
+    [InlineData("height", GameSettings.MaxWindowSide + 1)]
+    [InlineData("x", -GameSettings.MaxWindowOffset - 1)]
+    [InlineData("x", GameSettings.MaxWindowOffset + 1)]
+    [InlineData("y", -GameSettings.MaxWindowOffset - 1)]
+    [InlineData("y", GameSettings.MaxWindowOffset + 1)]
+    public void A_window_value_past_one_bound_drops_its_half_and_keeps_the_other(string field, int value)
+    {
+        var sound = new GameSettings { WindowWidth = 1280, WindowHeight = 720, WindowX = 10, WindowY = 20 };
+        var read = field switch
+        {
+            "width" => sound with { WindowWidth = value },
+            "height" => sound with { WindowHeight = value },
+            "x" => sound with { WindowX = value },
+            _ => sound with { WindowY = value },
+        };
+
+        var sizeDropped = field is "width" or "height";
+        var expected = sizeDropped ? sound with { WindowWidth = null, WindowHeight = null } : sound with { WindowX = null, WindowY = null };
+        Assert.Equal(expected, read.Sanitised());
+    }
+
     [Theory]
     [MemberData(nameof(Reads))]
     public void Reading_gives_what_was_saved_or_the_defaults_with_one_line_and_leaves_the_file_until_a_setting_changes(

@@ -125,6 +125,32 @@ public class PointerAndTriggerTests
         Assert.Equal(taps, count());
     }
 
+    /// <summary>An item and a hold control that reach from the view up into the bar: pressed in the bar, neither answers.</summary>
+    [Theory]
+    [InlineData(5f, "")]                // in the letterbox bar above the view
+    [InlineData(3f, "down up|held")]    // the same objects' part inside the view
+    public void A_press_in_the_letterbox_grabs_no_item_and_holds_no_control(float y, string expected)
+    {
+        PointerLog item = new();
+        var held = false;
+        var w = TestWorld.With(s =>
+        {
+            var o = Item(s, "item", new Vector2(-1, 4), 0, item);
+            o.GetComponent<BoxCollider>()!.Size = new Vector2(1, 4);
+            var go = new HoldButton("down", "up", true) { Size = new Vector2(1, 4) };
+            go.Bind(() => held = true, () => { });
+            var control = s.CreateObject("Go");
+            control.Transform.LocalPosition = new Vector3(1, 4, 0);
+            control.AddComponentWhileLoadingForTest(go);
+        });
+        foreach (var x in new[] { -1f, 1f })
+        {
+            w.Step(At(w, new Vector2(x, y), true, true, false));
+            w.Step(At(w, new Vector2(x, y), false, false, true));
+        }
+        Assert.Equal(expected, string.Join(' ', item.Events) + (held ? "|held" : ""));
+    }
+
     [Fact]
     public void A_tap_at_screen_y_minus_160_skips_nothing()
     {

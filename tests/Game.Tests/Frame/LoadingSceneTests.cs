@@ -139,7 +139,11 @@ public class LoadingSceneTests
     {
         var host = Visit(0);
         host.Step();
-        Assert.Equal(LoadingScene.CameraAspect, host.Scene.Camera.Aspect);
+        // 1.5 wide for 1 high: a view 10.8 units wide, which the screen's pieces are laid out in.
+        Assert.Equal(1.5f, host.Scene.Camera.Aspect);
+        Assert.Equal(10.8f, host.Scene.Camera.ViewWidth, 0.001f);
+        // The file says the same, so the very first frame, drawn before the behaviour starts, is narrow too.
+        Assert.Equal(1.5f, TestContent.Game.Scenes.Single(s => s.Name == "LoadingScene").CameraAspect);
         host.RunFor(0.5f);
         Assert.InRange(host.Scene.Find("title")!.Transform.LocalScale.X, 1.05f, 1.15f);
     }
