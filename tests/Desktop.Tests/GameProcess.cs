@@ -17,6 +17,20 @@ internal static class GameProcess
 
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
+    /// <summary>The game while it runs: its process id, and its "first frame after N ms" line once it has written it.</summary>
+    public sealed record Running(int Id, Task FirstFrame)
+    {
+        /// <summary>Waits for the first frame: the window shows from then on and its loop reads the input.</summary>
+        public void WaitForFirstFrame()
+        {
+            using var game = Process.GetProcessById(Id);
+            if (FirstFrame.Wait(TimeSpan.FromSeconds(30))) return;
+            throw new TimeoutException(game.HasExited
+                ? "the game ended before it drew its first frame"
+                : "the game did not draw its first frame within 30 s");
+        }
+    }
+
     /// <summary>Test classes that open a real window share this collection, so their windows never run side by side.</summary>
     public const string WindowCollection = "real window";
 
@@ -28,9 +42,9 @@ internal static class GameProcess
     /// Runs <c>dotnet CakeFactory.dll args</c>; variables mapped to null are removed from its environment. Unless the
     /// caller gives one, the game's configuration folder is a fresh temporary one, never the user's own.
     /// </summary>
-    /// <param name="whileRunning">Called once the game has started, with its process id; the game then runs to its end.</param>
+    /// <param name="whileRunning">Called once the game has started; the game then runs to its end.</param>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? folder = null,
-        Action<int>? whileRunning = null)
+        Action<Running>? whileRunning = null)
     {
         if (environment?.ContainsKey("XDG_CONFIG_HOME") == true) return RunIn(args, environment, folder, whileRunning);
         var config = Directory.CreateTempSubdirectory("cakefactory-config-");
@@ -49,7 +63,7 @@ internal static class GameProcess
     }
 
     private static Result RunIn(IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string? folder,
-        Action<int>? whileRunning)
+        Action<Running>? whileRunning)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -67,11 +81,15 @@ internal static class GameProcess
         }
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var stdout = ReadLines(process.StandardOutput, line =>
+        {
+            if (line.StartsWith("first frame after ", StringComparison.Ordinal)) firstFrame.TrySetResult();
+        });
         var stderr = process.StandardError.ReadToEndAsync();
         try
         {
-            whileRunning?.Invoke(process.Id);
+            whileRunning?.Invoke(new Running(process.Id, firstFrame.Task));
         }
         catch
         {
@@ -85,6 +103,18 @@ internal static class GameProcess
         }
         // Something the game started may still hold its output open; the test reads what is there and goes on.
         return new Result(process.ExitCode, Drain(stdout), Drain(stderr));
+    }
+
+    /// <summary>All of the output, with each line shown to <paramref name="seen"/> as it comes.</summary>
+    private static async Task<string> ReadLines(StreamReader output, Action<string> seen)
+    {
+        var all = new System.Text.StringBuilder();
+        while (await output.ReadLineAsync() is { } line)
+        {
+            seen(line);
+            all.Append(line).Append('\n');
+        }
+        return all.ToString();
     }
 
     private static string Drain(Task<string> output) => output.Wait(TimeSpan.FromSeconds(10)) ? output.Result : "(output still held open)";

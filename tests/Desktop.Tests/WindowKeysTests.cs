@@ -16,10 +16,9 @@ public sealed class WindowKeysTests : IDisposable
 
     private string SettingsPath => Path.Combine(_folder.FullName, "config", "cakefactory", "settings.json");
 
-    private GameProcess.Result RunWindow(Action<int>? whileRunning, params string[] args)
+    private GameProcess.Result RunWindow(Action<GameProcess.Running>? whileRunning, params string[] args)
     {
-        Skip.IfNot(DisplayProbe.IsAvailable(), "no display: run under xvfb-run -a");
-        Skip.IfNot(Xdotool.IsInstalled, "xdotool is not installed (apt-get install xdotool)");
+        WindowNeeds.DisplayAndXdotool();
         var alsa = Path.Combine(_folder.FullName, "alsa-null.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
         return GameProcess.Run(args, new Dictionary<string, string?>
@@ -33,9 +32,9 @@ public sealed class WindowKeysTests : IDisposable
     public void M_mutes_Esc_pauses_the_arrows_and_Space_quit_and_the_next_run_starts_muted()
     {
         var trace = Path.Combine(_folder.FullName, "trace.jsonl");
-        var first = RunWindow(pid =>
+        var first = RunWindow(game =>
         {
-            var window = Xdotool.WaitForWindow(pid);
+            var window = Xdotool.WaitForWindow(game);
             Xdotool.Key(window, "m");
             Xdotool.Key(window, "Escape");
             Xdotool.Key(window, "Up");
@@ -58,13 +57,13 @@ public sealed class WindowKeysTests : IDisposable
     public void Space_in_the_window_taps_the_control_the_hint_hand_shows()
     {
         var trace = Path.Combine(_folder.FullName, "trace.jsonl");
-        var run = RunWindow(pid =>
+        var run = RunWindow(game =>
         {
-            var window = Xdotool.WaitForWindow(pid);
-            using var game = Process.GetProcessById(pid);
+            var window = Xdotool.WaitForWindow(game);
+            using var process = Process.GetProcessById(game.Id);
             // Pressed every half second, hinted or not, until the run ends by its frame limit.
             var until = DateTime.UtcNow + GameProcess.Timeout;
-            while (!game.HasExited && DateTime.UtcNow < until) Xdotool.Key(window, "space", pauseMs: 500);
+            while (!process.HasExited && DateTime.UtcNow < until) Xdotool.Key(window, "space", pauseMs: 500);
         }, "--scene", "scene1", "--max-frames", "420", "--trace", trace);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");
@@ -81,7 +80,7 @@ public sealed class WindowKeysTests : IDisposable
         File.WriteAllText(SettingsPath, "{ \"WindowWidth\": 960, \"WindowHeight\": 540, \"WindowX\": 50, \"WindowY\": 60 }");
         var before = File.ReadAllText(SettingsPath);
         string geometry = "";
-        var run = RunWindow(pid => geometry = Xdotool.Run("getwindowgeometry", Xdotool.WaitForWindow(pid)).Output,
+        var run = RunWindow(game => geometry = Xdotool.Run("getwindowgeometry", Xdotool.WaitForWindow(game)).Output,
             "--scene", "scene1", "--max-frames", "200");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; output:\n{run.Output}");

@@ -17,9 +17,9 @@ public sealed partial class WindowRunTests : IDisposable
 
     private GameProcess.Result RunWindow(params string[] args) => RunWindow(null, args);
 
-    private GameProcess.Result RunWindow(Action<int>? whileRunning, params string[] args)
+    private GameProcess.Result RunWindow(Action<GameProcess.Running>? whileRunning, params string[] args)
     {
-        Skip.IfNot(DisplayProbe.IsAvailable(), "no display: DISPLAY is unset or its X server cannot be reached (run under xvfb-run -a)");
+        WindowNeeds.Display();
         var alsa = Path.Combine(_folder.FullName, "alsa-null.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
         return GameProcess.Run(args, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = alsa }, whileRunning: whileRunning);
@@ -55,7 +55,7 @@ public sealed partial class WindowRunTests : IDisposable
     [SkippableFact]
     public void No_audio_device_is_the_games_one_line_not_the_sound_librarys_thirty()
     {
-        Skip.IfNot(DisplayProbe.IsAvailable(), "no display: DISPLAY is unset or its X server cannot be reached (run under xvfb-run -a)");
+        WindowNeeds.Display();
         // A sound card that is not there: ALSA fails to open it and would print its complaints on stderr.
         var alsa = Path.Combine(_folder.FullName, "alsa-missing.conf");
         File.WriteAllText(alsa, "pcm.!default { type hw card 99 }\nctl.!default { type hw card 99 }\n");
@@ -70,15 +70,16 @@ public sealed partial class WindowRunTests : IDisposable
     [SkippableFact]
     public void A_click_that_begins_and_ends_between_two_frames_is_a_tap()
     {
-        Skip.IfNot(DisplayProbe.IsAvailable(), "no display: DISPLAY is unset or its X server cannot be reached (run under xvfb-run -a)");
-        Skip.IfNot(Xdotool.IsInstalled, "xdotool is not installed (apt-get install xdotool)");
+        WindowNeeds.DisplayAndXdotool();
         var trace = Path.Combine(_folder.FullName, "click.jsonl");
         // xdotool's click sends the press and the release at once, as a touchpad tap does; the play button sits
         // at world (0, -0.75), pixel (640, 435) of the 1280 × 720 window.
-        var run = RunWindow(pid => Xdotool.Run("mousemove", "--window", Xdotool.WaitForWindow(pid), "640", "435", "click", "1"),
+        var run = RunWindow(game => Xdotool.Run("mousemove", "--window", Xdotool.WaitForWindow(game), "640", "435", "click", "1"),
             "--until", "scene1", "--max-frames", "1200", "--trace", trace);
 
         Assert.True(run.ExitCode == 0, $"the click did not reach the play button; exit code {run.ExitCode}; output:\n{run.Output}");
+        // The hook that sees such clicks checked itself at the start and is on.
+        Assert.DoesNotContain("quick clicks off", run.Output);
         Assert.Contains(File.ReadAllLines(trace), e => e.Contains("\"kind\":\"tap\"") && e.Contains("\"object\":\"button\""));
     }
 

@@ -11,9 +11,12 @@ internal static class Xdotool
 {
     private static readonly TimeSpan CallLimit = TimeSpan.FromSeconds(10);
 
-    public static bool IsInstalled => Run("version").Exit == 0;
+    /// <summary>The exit code <see cref="Run"/> gives when xdotool is not installed.</summary>
+    public const int NotInstalled = -1;
+    /// <summary>The exit code <see cref="Run"/> gives when xdotool did not answer in time.</summary>
+    public const int NoAnswer = -2;
 
-    /// <summary>Runs one xdotool command; exit −1 when it is missing or did not answer in time.</summary>
+    /// <summary>Runs one xdotool command; <see cref="NotInstalled"/> or <see cref="NoAnswer"/> when it could not.</summary>
     public static (int Exit, string Output) Run(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -26,35 +29,28 @@ internal static class Xdotool
             if (!p.WaitForExit(CallLimit))
             {
                 p.Kill(entireProcessTree: true);
-                return (-1, "");
+                return (NoAnswer, "");
             }
             return (p.ExitCode, output.Wait(CallLimit) ? output.Result : "");
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            return (-1, "");
+            return (NotInstalled, "");
         }
     }
 
-    /// <summary>The window of the game process <paramref name="pid"/>, once it has drawn its first frames.</summary>
-    public static string WaitForWindow(int pid)
+    /// <summary>The window of the running game, once it has drawn its first frame.</summary>
+    public static string WaitForWindow(GameProcess.Running game)
     {
-        var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        using var game = Process.GetProcessById(pid);
-        while (DateTime.UtcNow < until && !game.HasExited)
+        game.WaitForFirstFrame();
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (DateTime.UtcNow < until)
         {
-            var found = Run("search", "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "Cake Factory");
-            if (found.Exit == 0 && found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var first, ..])
-            {
-                // A moment for the first frames, so the input meets a game that reads it.
-                Thread.Sleep(1500);
-                return first.Trim();
-            }
-            Thread.Sleep(200);
+            var found = Run("search", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "Cake Factory");
+            if (found.Exit == 0 && found.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var first, ..]) return first.Trim();
+            Thread.Sleep(100);
         }
-        throw new TimeoutException(game.HasExited
-            ? "the game ended before its window could be found"
-            : "the game's window did not appear within 30 s");
+        throw new TimeoutException("the game drew its first frame, but xdotool found no window of it within 10 s");
     }
 
     /// <summary>One key press; a window that has just closed may miss it.</summary>

@@ -1,0 +1,30 @@
+namespace CakeFactory.Desktop.Tests;
+
+/// <summary>
+/// What a window test needs before it starts the game. Where the machine has no display at all, the test is skipped
+/// and says why; where a display exists but a tool the test needs does not answer, the test fails, since the
+/// machine was meant to run it.
+/// </summary>
+internal static class WindowNeeds
+{
+    /// <summary>A display that can give the game's window OpenGL.</summary>
+    public static void Display()
+    {
+        if (DisplayProbe.WhyNoWindow() is { } why) SkipBecause(why);
+    }
+
+    /// <summary>A display, and xdotool answering on it.</summary>
+    public static void DisplayAndXdotool()
+    {
+        Display();
+        switch (Xdotool.Run("getmouselocation"))
+        {
+            case (Xdotool.NotInstalled, _): SkipBecause("xdotool is not installed (apt-get install xdotool)"); break;
+            case (Xdotool.NoAnswer, _): Assert.Fail("xdotool is installed but did not answer on the display within its time limit"); break;
+            case ({ } exit, _) when exit != 0: Assert.Fail($"xdotool is installed but cannot reach the display (exit code {exit})"); break;
+        }
+    }
+
+    /// <summary>The reason shows under the skipped test at the console's detailed verbosity, as CI runs it.</summary>
+    private static void SkipBecause(string why) => Skip.If(true, why);
+}
