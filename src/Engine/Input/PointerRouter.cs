@@ -14,7 +14,7 @@ namespace CakeFactory.Engine.Input;
 /// both may come in one frame (a touchpad tap). Presses outside the camera's view (the letterbox bars) reach
 /// nothing. A press-and-hold control takes the press over its area and gets the release of that press wherever
 /// it comes; a new press first releases whatever is still held, control or item (a lost release, a second mouse
-/// or finger, must not leave it held for good).
+/// or finger, must not leave it held for good), and so does a frame whose pointer is up without a release in it.
 /// </summary>
 public sealed class PointerRouter
 {
@@ -64,6 +64,15 @@ public sealed class PointerRouter
         else if (pointer.Held && _pressedObject is { IsDestroyed: false })
         {
             foreach (var r in ReceiversOf(_pressedObject)) r.OnPointerDrag();
+        }
+        else if (!pointer.Held && !pointer.Released && (_pressedObject is not null || _heldButton is not null))
+        {
+            // The button came up while the game was held (the pause screen, the focus lost) and no release reached
+            // it: the item and the control are let go here, as a release where the pointer stands would.
+            ReleaseHeld(world);
+            ReleaseItem(world);
+            ForgetPress();
+            return;
         }
 
         if (!pointer.Released) return;

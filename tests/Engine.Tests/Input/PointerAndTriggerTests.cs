@@ -278,7 +278,7 @@ public class HoldButtonTests
             Go = go!;
         }
 
-        /// <summary>One frame: 'p' press, 'h' hold, 'r' release, 'b' press and release together; 'o' over the control, 'x' away.</summary>
+        /// <summary>One frame: 'p' press, 'h' hold, 'r' release, 'b' press and release together, 'i' up; 'o' over the control, 'x' away.</summary>
         public void Step(string gesture)
         {
             var at = gesture[1] == 'o' ? new Vector2(0.2f, -0.2f) : new Vector2(4, 2);
@@ -302,6 +302,7 @@ public class HoldButtonTests
     [InlineData(true, "px ho ro", "")]                    // pressed beside it and slid over: nothing
     [InlineData(false, "po ho ro", "")]                   // disabled: no press
     [InlineData(true, "po ho po ro", "down up down up")]  // a second press without a release first releases the first
+    [InlineData(true, "po ho io io", "down up")]          // the button came up unseen (the game was held): the next frame up releases
     public void A_hold_control_gets_its_press_and_the_release_of_that_press(bool enabled, string gestures, string calls)
     {
         var rig = new Rig(enabled);

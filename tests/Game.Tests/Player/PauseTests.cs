@@ -34,6 +34,32 @@ public class PauseTests
         Assert.Equal(unpaused.Trace.Events, paused.Trace.Events);
     }
 
+    /// <summary>"Go" held with the mouse, the game held, the button let go meanwhile: on the way back the truck stands.</summary>
+    [Theory]
+    [InlineData(PauseReason.Menu)]
+    [InlineData(PauseReason.FocusLost)]
+    public void A_hold_whose_button_came_up_during_a_pause_is_released_as_the_game_goes_on(PauseReason reason)
+    {
+        var game = new TracedGame("Dilivery");
+        var host = game.Host;
+        var street = host.Scene.Find("bg")!.Transform;
+        // The hand comes to "Go" once the street has settled.
+        host.Step(30);
+        var go = host.ToScreen(new Vector2(4.7f, -2.45f));
+        host.Step(new Engine.Input.PointerState(go, true, true, false));
+        for (var i = 0; i < 30; i++) host.Step(new Engine.Input.PointerState(go, false, true, false));
+        host.Pause.Set(reason, true);
+        host.Step(10);
+        host.Pause.Set(reason, false);
+
+        host.Step(Engine.Input.PointerState.Idle(go));
+        var stoodAt = street.LocalPosition.X;
+        for (var i = 0; i < 60; i++) host.Step(Engine.Input.PointerState.Idle(go));
+
+        Assert.Equal(["Go"], game.Trace.Of("release").Select(r => r.Object));
+        Assert.Equal(stoodAt, street.LocalPosition.X, 0.01f);
+    }
+
     [Fact]
     public void The_game_goes_on_only_when_every_reason_to_pause_is_gone()
     {

@@ -10,10 +10,14 @@ namespace CakeFactory.Game.Hosting;
 /// while held lasts while the key is held. With no step hinted a press does nothing at all, and presses while a
 /// step runs are not counted, so pressing fast never skips a step. Once the player aims with the arrows or a
 /// stick (<see cref="Aim"/>), the act key presses and releases at that pointer instead, as a mouse button would.
+/// A press while the mouse holds an item first lets the item go where it is, as a drop beside its target, and does
+/// the hinted step on the next frame, from where the station then stands.
 /// </summary>
 public sealed class OneKeyPlay
 {
     private readonly StepHands _hands = new();
+    /// <summary>The press that let a held item go: its step begins on the next frame.</summary>
+    private bool _pressAfterLetGo;
 
     public AimPointer Aim { get; } = new();
 
@@ -32,7 +36,14 @@ public sealed class OneKeyPlay
         Aim.Update(keys, dtSeconds, scene.Camera.ScreenSize, Aim.Appears(keys) ? AimStart(world, scene) : Aim.ScreenPosition);
         if (Aim.Visible) return new PointerState(Aim.ScreenPosition, keys.ActPressed, keys.ActHeld, keys.ActReleased);
 
-        if (!keys.ActPressed || _hands.Hints.Read(world) is not { } step) return null;
+        var pressed = keys.ActPressed || _pressAfterLetGo;
+        _pressAfterLetGo = false;
+        if (keys.ActPressed && world.Pointer.PressedObject is not null)
+        {
+            _pressAfterLetGo = true;
+            return new PointerState(world.Pointer.ScreenPosition, Pressed: false, Held: false, Released: true);
+        }
+        if (!pressed || _hands.Hints.Read(world) is not { } step) return null;
         Performed.Add(step.Name);
         return _hands.Begin(scene, step);
     }
