@@ -31,6 +31,8 @@ public sealed class PointerRouter
     /// <summary>Whether the system cursor should show; items being dragged ask for it.</summary>
     public bool CursorVisible { get; set; } = true;
     public GameObject? PressedObject => _pressedObject;
+    /// <summary>The press-and-hold control held down now, if any.</summary>
+    public HoldButton? HeldControl => _heldButton;
 
     internal void Route(World world, in PointerState pointer)
     {

@@ -116,6 +116,54 @@ public class OneKeyPlayTests
         Assert.Equal(driven, street.LocalPosition.X, 0.01f);
     }
 
+    /// <summary>
+    /// "Go" held by the mouse and the key together, one let go first: the truck drives on until the other comes up too.
+    /// Frames: 'M'/'m' mouse down/up, 'K'/'k' key down/up, then frames of driving.
+    /// </summary>
+    [Theory]
+    [InlineData("mouse first, mouse up first", "M K m k")]
+    [InlineData("mouse first, key up first", "M K k m")]
+    [InlineData("key first, key up first", "K M k m")]
+    [InlineData("key first, mouse up first", "K M m k")]
+    public void Go_held_by_the_mouse_and_the_key_drives_until_both_are_up(string what, string order)
+    {
+        var game = new TracedGame("Dilivery");
+        var host = game.Host;
+        var keys = new OneKeyPlay();
+        var together = new HoldTogether();
+        var street = host.Scene.Find("bg")!.Transform;
+        var go = host.ToScreen(new Vector2(4.7f, -2.45f));
+        host.Step(30);
+        bool mouseDown = false, keyDown = false;
+        var steps = order.Split(' ');
+        var positions = new List<float>();
+        for (var s = 0; s < steps.Length; s++)
+        {
+            var (mouseWas, keyWas) = (mouseDown, keyDown);
+            switch (steps[s])
+            {
+                case "M": mouseDown = true; break;
+                case "m": mouseDown = false; break;
+                case "K": keyDown = true; break;
+                case "k": keyDown = false; break;
+            }
+            for (var f = 0; f < 20; f++)
+            {
+                var mouse = new Engine.Input.PointerState(go, mouseDown && !mouseWas && f == 0, mouseDown, !mouseDown && mouseWas && f == 0);
+                var key = keyDown ? (keyWas || f > 0 ? KeyInput.Hold : KeyInput.Press) : (keyWas && f == 0 ? KeyInput.Release : KeyInput.None);
+                host.Step(together.Next(host.World, keys.Next(host.World, key, host.StepSeconds), mouse));
+            }
+            positions.Add(street.LocalPosition.X);
+        }
+
+        // Moving after every change but the last, standing after the last.
+        for (var s = 1; s < steps.Length - 1; s++) Assert.True(positions[s] < positions[s - 1], $"{what}: the truck stood after '{steps[s]}'");
+        host.Step(20);
+        Assert.Equal(positions[^1], street.LocalPosition.X, 0.01f);
+        Assert.Equal(["Go"], game.Trace.Of("press").Select(p => p.Object));
+        Assert.Equal(["Go"], game.Trace.Of("release").Select(p => p.Object));
+    }
+
     [Fact]
     public void After_aiming_the_key_presses_and_releases_at_the_pointer_the_player_moved()
     {
