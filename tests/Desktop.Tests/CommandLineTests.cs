@@ -170,12 +170,12 @@ public sealed class CommandLineTests
             var (trace, record) = (Path.Combine(folder.FullName, "trace.jsonl"), Path.Combine(folder.FullName, "run.replay"));
             // The whole line and back, many times over: only the signal ends it.
             var run = GameProcess.Run(["--headless", "--autoplay", "--max-frames", "100000000", "--trace", trace, "--record", record],
-                GameProcess.NoDisplay, whileRunning: pid =>
+                GameProcess.NoDisplay, whileRunning: game =>
                 {
                     var started = DateTime.UtcNow;
                     while (folder.GetFiles("*.part").Length < 2 && DateTime.UtcNow - started < GameProcess.Timeout) Thread.Sleep(20);
                     Thread.Sleep(500);
-                    using var kill = System.Diagnostics.Process.Start("kill", ["-s", signal, pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+                    using var kill = System.Diagnostics.Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
                     kill.WaitForExit();
                 });
 

@@ -16,7 +16,7 @@ public sealed class WindowOutputTests : IDisposable
 
     private GameProcess.Result RunWindow(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        Skip.IfNot(DisplayProbe.IsAvailable(), "no display: DISPLAY is unset or its X server cannot be reached (run under xvfb-run -a)");
+        WindowNeeds.Display();
         var alsa = Path.Combine(_folder.FullName, "alsa-null.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
         return GameProcess.Run(args, new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["ALSA_CONFIG_PATH"] = alsa });
@@ -47,7 +47,7 @@ public sealed class WindowOutputTests : IDisposable
     [SkippableFact]
     public void A_saved_window_larger_than_the_screen_opens_no_larger_than_the_screen()
     {
-        Skip.IfNot(Xdotool.IsInstalled, "xdotool is not installed (apt-get install xdotool)");
+        WindowNeeds.DisplayAndXdotool();
         var size = Xdotool.Run("getdisplaygeometry").Output.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
         var config = Directory.CreateDirectory(Path.Combine(_folder.FullName, "config", "cakefactory"));
         File.WriteAllText(Path.Combine(config.FullName, "settings.json"),

@@ -89,7 +89,8 @@ public sealed partial class WindowRunTests : IDisposable
         var run = RunWindow("--scene", "scene1", "--until", "scene2new", "--max-frames", "20");
 
         Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}; output:\n{run.Output}");
-        Assert.Contains("did not reach scene 'scene2new': stopped in scene 'scene1' at frame 20", run.Stdout);
+        Assert.True(run.Stdout.Contains("did not reach scene 'scene2new': stopped in scene 'scene1' at frame 20", StringComparison.Ordinal),
+            $"output:\n{run.Output}");
     }
 
     /// <summary>Width and height from a PNG's header chunk, after checking its signature.</summary>

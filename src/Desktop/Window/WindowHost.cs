@@ -184,7 +184,7 @@ internal sealed class WindowHost : IDisposable
                     var pointer = _input.Next(_world, box, screenSize, controls, dtSeconds);
                     if (demoWasOn && !_demo.Active) pointer = PointerState.Idle(pointer.ScreenPosition);
                     if (!botPlays) steps = _pacer.StepsFor(dtSeconds, pointer.HasEdge);
-                    for (var step = 0; step < steps; step++)
+                    for (var step = 0; step < steps && !_session.Finished; step++)
                     {
                         if (step > 0) pointer = (botPlays ? _session.Bot?.Next(_world) ?? _demo.Pointer(_world) : null) ?? pointer.Steady;
                         _session.Step(StepPacer.StepSeconds, pointer);

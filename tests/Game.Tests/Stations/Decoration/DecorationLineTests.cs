@@ -222,7 +222,9 @@ public class DecorationLineTests
         CarryNozzleTo(host, "creammachine", "nosel", new Vector2(1.23f, -1.88f));
         Assert.True(GM.creamfill);
         Assert.InRange(cream.FillAmount, held, held + 0.01f);
-        Assert.True(host.RunUntil(() => GM.ctr == 1, 60 * 4));
+        // Held on until the line is full.
+        for (var i = 0; i < 60 * 4 && GM.ctr != 1; i++) Hold(host, 1f / 60);
+        Assert.Equal(1, GM.ctr);
         Assert.Equal(0, cream.FillAmount);
         Assert.True(host.Scene.Find("choc1")!.GetComponent<Sprite>()!.Visible);
         Assert.False(host.Scene.Find("chocline")!.GetComponent<BoxCollider>()!.Enabled);
