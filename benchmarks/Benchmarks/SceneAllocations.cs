@@ -1,5 +1,4 @@
 using CakeFactory.Engine.Input;
-using CakeFactory.Game.Frame;
 using CakeFactory.Game.Hosting;
 
 namespace CakeFactory.Benchmarks;
@@ -27,7 +26,6 @@ public static class SceneAllocations
         output.WriteLine($"{"scene",-14} {"still B/frame",13} {"played frames",13} {"frames allocating",17} {"played B/frame",14} {"worst frame B",13}");
         foreach (var scene in content.Scenes.OrderBy(s => s.BuildIndex))
         {
-            LoadingScene.SceneNumber = 1;
             var idle = Idle(content, scene.Name);
             var (frames, allocating, total, worst) = Played(content, scene.Name);
             output.WriteLine($"{scene.Name,-14} {idle,13:0.#} {frames,13} {allocating,17} {(double)total / Math.Max(1, frames),14:0.#} {worst,13}");

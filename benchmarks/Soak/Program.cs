@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using CakeFactory.Game.Frame;
 using CakeFactory.Game.Hosting;
 
 // The long monkey: many random pointer events in every scene, then the bot must still finish it.
@@ -13,8 +12,6 @@ Console.WriteLine($"{"scene",-14} {"events",9} {"frames",10} {"exceptions",10} {
 var total = (Events: 0L, Exceptions: 0, DeadEnds: 0);
 foreach (var scene in content.Scenes.OrderBy(s => s.BuildIndex))
 {
-    // The loading screen leads where the last "next" pointed; start it with a number that leads somewhere.
-    LoadingScene.SceneNumber = 1;
     var clock = Stopwatch.StartNew();
     var r = new MonkeyRun { Scene = scene.Name, Seed = seed, MonkeyEvents = events }.Play(content);
     // A scene with no hinted way on (the station picker) cannot be finished by the bot, monkey or not.

@@ -14,12 +14,45 @@ public sealed class WindowOutputTests : IDisposable
 
     public void Dispose() => _folder.Delete(recursive: true);
 
-    private GameProcess.Result RunWindow(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    private GameProcess.Result RunWindow(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        RunWindow(environment, null, args);
+
+    private GameProcess.Result RunWindow(IReadOnlyDictionary<string, string?>? environment, Action<int>? whileRunning, params string[] args)
     {
         WindowNeeds.Display();
         var alsa = Path.Combine(_folder.FullName, "alsa-null.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
-        return GameProcess.Run(args, new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["ALSA_CONFIG_PATH"] = alsa });
+        return GameProcess.Run(args, new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["ALSA_CONFIG_PATH"] = alsa },
+            whileRunning: whileRunning);
+    }
+
+    [SkippableFact]
+    public void SIGTERM_ends_a_window_run_as_a_normal_stop_with_its_trace_and_recording_complete()
+    {
+        var (trace, record) = (Path.Combine(_folder.FullName, "trace.jsonl"), Path.Combine(_folder.FullName, "run.replay"));
+        var run = RunWindow(null, pid =>
+        {
+            // Once the window has shown its first frame (its line is in the trace being written), the signal comes.
+            var started = DateTime.UtcNow;
+            while (!_folder.GetFiles(".trace.jsonl.*.part").Any(f => Shown(f.FullName)) && DateTime.UtcNow - started < GameProcess.Timeout)
+                Thread.Sleep(50);
+            using var kill = System.Diagnostics.Process.Start("kill", ["-s", "TERM", pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+            kill.WaitForExit();
+        }, "--scene", "scene1", "--autoplay", "--trace", trace, "--record", record);
+
+        Assert.True(run.ExitCode == 143, $"exit code {run.ExitCode}; output:\n{run.Output}");
+        Assert.Contains("stopped by SIGTERM at frame ", run.Stdout);
+        var lines = File.ReadAllLines(trace);
+        Assert.All(lines, l => JsonDocument.Parse(l).Dispose());
+        Assert.Contains(lines, l => l.Contains("first frame after", StringComparison.Ordinal));
+        Assert.StartsWith("end ", File.ReadAllLines(record)[^1]);
+        Assert.Empty(_folder.GetFiles("*.part"));
+
+        static bool Shown(string path)
+        {
+            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            return reader.ReadToEnd().Contains("first frame after", StringComparison.Ordinal);
+        }
     }
 
     [SkippableFact]

@@ -168,7 +168,7 @@ internal sealed class WindowHost : IDisposable
             else if (_session.Replaying)
             {
                 // A replay brings its own input and step times; a pause holds it like a game.
-                for (var steps = _pacer.StepsFor(dtSeconds); steps > 0 && !_session.Finished; steps--) _session.StepReplay();
+                _session.StepReplay(_pacer.StepsFor(dtSeconds));
                 _audio?.Update();
             }
             else
@@ -184,11 +184,8 @@ internal sealed class WindowHost : IDisposable
                     var pointer = _input.Next(_world, box, screenSize, controls, dtSeconds);
                     if (demoWasOn && !_demo.Active) pointer = PointerState.Idle(pointer.ScreenPosition);
                     if (!botPlays) steps = _pacer.StepsFor(dtSeconds, pointer.HasEdge);
-                    for (var step = 0; step < steps && !_session.Finished; step++)
-                    {
-                        if (step > 0) pointer = (botPlays ? _session.Bot?.Next(_world) ?? _demo.Pointer(_world) : null) ?? pointer.Steady;
-                        _session.Step(StepPacer.StepSeconds, pointer);
-                    }
+                    _session.Step(steps, StepPacer.StepSeconds, pointer,
+                        last => (botPlays ? _session.Bot?.Next(_world) ?? _demo.Pointer(_world) : null) ?? last.Steady);
                 }
                 _audio?.Update();
             }

@@ -1,3 +1,5 @@
+using CakeFactory.Engine.Diagnostics;
+using CakeFactory.Engine.Input;
 using CakeFactory.Game.Hosting;
 using CakeFactory.Game.Tests.Support;
 
@@ -78,5 +80,23 @@ public class StepPacerTests
         var slow = RealSecondsOfTheFirstStation(1 / 10f);
         Assert.InRange(quick, 40, 120);
         Assert.Equal(quick, slow, 0.15);
+    }
+
+    [Fact]
+    public void A_drawn_frame_of_several_steps_stops_where_the_run_ends()
+    {
+        var host = new HostParts { Log = new MemoryLogSink(), Links = new RecordedLinks(), HasScreen = true };
+        var limited = new RunSession(new RunOptions { Scene = "scene1", MaxFrames = 20 }, TestContent.Game, host);
+        for (var frame = 0; frame < 3; frame++) limited.Step(StepPacer.MaxStepsPerFrame, StepPacer.StepSeconds, PointerState.Idle(default), p => p);
+        Assert.Equal(20, limited.World.Clock.Frame);
+
+        // The bot reaches the loading screen in the middle of a frame's steps: the run ends on the frame it starts.
+        var bot = new RunSession(new RunOptions { Scene = "scene1", Until = "LoadingScene", Autoplay = true }, TestContent.Game, host);
+        long? started = null;
+        bot.World.SceneLoaded += s => started ??= bot.World.Clock.Frame;
+        while (!bot.Finished)
+            bot.Step(StepPacer.MaxStepsPerFrame, StepPacer.StepSeconds, bot.Bot!.Next(bot.World), _ => bot.Bot.Next(bot.World));
+        Assert.Equal(started, bot.World.Clock.Frame);
+        Assert.Equal(0, bot.End(TextWriter.Null));
     }
 }

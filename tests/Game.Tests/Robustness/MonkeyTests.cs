@@ -1,4 +1,3 @@
-using CakeFactory.Game.Frame;
 using CakeFactory.Game.Hosting;
 using CakeFactory.Game.Tests.Support;
 
@@ -24,8 +23,6 @@ public class MonkeyTests
     [MemberData(nameof(Runs))]
     public void A_monkey_breaks_nothing_and_the_bot_still_finishes(string scene, int seed)
     {
-        // The loading screen leads wherever the last hop pointed; another test may have left a number that leads nowhere.
-        LoadingScene.SceneNumber = 1;
         var result = new MonkeyRun { Scene = scene, Seed = seed, MonkeyEvents = 2000 }.Play(TestContent.Game);
         Assert.True(result.Fault is null, $"{scene}, seed {seed}, at {result.Where}: {result.Fault}");
         // A scene with no hinted way on (the station picker waits for a choice) is held only to not breaking.

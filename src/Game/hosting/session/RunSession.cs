@@ -108,8 +108,28 @@ public sealed class RunSession
         _recorder?.Checksum(World);
     }
 
+    /// <summary>
+    /// The steps of one drawn frame: the first with the host's input, each later one with what <paramref name="next"/>
+    /// makes of the one before. They stop where the run ends (its goal, its last frame), not only at the frame's end.
+    /// </summary>
+    public void Step(int steps, float dtSeconds, PointerState first, Func<PointerState, PointerState> next)
+    {
+        var pointer = first;
+        for (var step = 0; step < steps && !Finished; step++)
+        {
+            if (step > 0) pointer = next(pointer);
+            Step(dtSeconds, pointer);
+        }
+    }
+
     /// <summary>One frame of the replay, with its own input and step; a frame that parts from the recording ends the run.</summary>
     public void StepReplay() => _parted ??= _player!.Step(World);
+
+    /// <summary>Frames of the replay for one drawn frame, stopping where the run ends.</summary>
+    public void StepReplay(int frames)
+    {
+        for (var frame = 0; frame < frames && !Finished; frame++) StepReplay();
+    }
 
     /// <summary>Ends the recording and gives the exit code, writing the one line that says why when it is not plain success.</summary>
     public int End(TextWriter output)
