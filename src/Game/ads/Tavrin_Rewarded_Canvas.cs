@@ -103,7 +103,7 @@ public sealed class Tavrin_Rewarded_Canvas : Behaviour, IRewardedVideoHandlers
     {
         if (isLoaded) Show_Seco_RewardedVideo();
         else if (rewardBasedVideo is { } video && video.IsLoaded()) video.Show();
-        else if (Networks.Video.IsReady(placementId)) StartSequence(nameof(WaitForAd));
+        else if (Networks.Video.IsReady(placementId)) StartSequence(WaitForAd);
     }
 
     private IEnumerator<Wait> WaitForAd()

@@ -89,7 +89,7 @@ public abstract class SaltSugarStation : BeaterStation
         Play(MachineMoving);
         Slide(SaltMachine, saltY);
         Slide(Sugarmachine, sugarY);
-        StartSequence(nameof(wok));
+        StartSequence(wok);
     }
 
     /// <summary>The three independent fade checks, in order.</summary>
@@ -111,7 +111,7 @@ public abstract class SaltSugarStation : BeaterStation
         if (GM.start_ani3 && FadeGroup(Mixture))
         {
             GM.start_ani3 = false;
-            StartSequence(nameof(animation));
+            StartSequence(animation);
         }
     }
 
@@ -225,7 +225,7 @@ public abstract class SaltSugarStation : BeaterStation
             SlideBeaters(BeatersDownY);
             PointHand(Hints.BeatingSwitch);
             GM.flag5 = false;
-            StartSequence(nameof(wok2));
+            StartSequence(wok2);
         }
         else
         {
@@ -234,7 +234,7 @@ public abstract class SaltSugarStation : BeaterStation
             StartParticles(Ss);
             DisableButton(Offbutton);
             SlideBeaters(BeatersUpY);
-            StartSequence(nameof(reversemixture));
+            StartSequence(reversemixture);
         }
     }
 
@@ -249,7 +249,7 @@ public abstract class SaltSugarStation : BeaterStation
             HideHand();
             StartParticles(Rst);
             RunBeaters();
-            StartSequence(nameof(visiblemixture));
+            visiblemixture();
             GM.flag6 = false;
         }
         else
@@ -283,10 +283,10 @@ public abstract class SaltSugarStation : BeaterStation
     }
 
     private IEnumerator<Wait> reversemachine() =>
-        MachinesMove(3.5f, nameof(vanilacareem), (SaltMachine, 5.79f), (Obj(Sugarmachine), 4.51f));
+        MachinesMove(3.5f, vanilacareem, (SaltMachine, 5.79f), (Obj(Sugarmachine), 4.51f));
 
     private IEnumerator<Wait> vanilacareem() =>
-        MachinesMove(2, nameof(wok1), (Layout.SecondLeft, 2.49f), (Layout.SecondRight, 2.49f));
+        MachinesMove(2, wok1, (Layout.SecondLeft, 2.49f), (Layout.SecondRight, 2.49f));
 
     private IEnumerator<Wait> wok1()
     {
@@ -302,10 +302,10 @@ public abstract class SaltSugarStation : BeaterStation
     }
 
     private IEnumerator<Wait> reversecareemmachine() =>
-        MachinesMove(4.5f, nameof(mixmachine), (Layout.SecondLeft, 4.74f), (Layout.SecondRight, 4.74f));
+        MachinesMove(4.5f, mixmachine, (Layout.SecondLeft, 4.74f), (Layout.SecondRight, 4.74f));
 
     private IEnumerator<Wait> mixmachine() =>
-        MachinesMove(2, nameof(mixture), (Mixmachine, 2.78f));
+        MachinesMove(2, mixture, (Mixmachine, 2.78f));
 
     private IEnumerator<Wait> mixture()
     {
@@ -334,6 +334,6 @@ public abstract class SaltSugarStation : BeaterStation
         NextDropIn(0.2f);
     }
 
-    /// <summary>Started by name it runs at once: the mixture's fade latch.</summary>
+    /// <summary>The mixture's fade latch, set at once.</summary>
     private void visiblemixture() => GM.start_ani3 = true;
 }

@@ -86,7 +86,7 @@ public abstract class ConveyorStation : ConveyorMachine
     }
 
     /// <summary>Starts <c>wok</c>: the lever goes live in 2 s (the box press also arms it so after each cake).</summary>
-    protected void ArmLever() => StartSequence(nameof(wok));
+    protected void ArmLever() => StartSequence(wok);
 
     /// <summary>
     /// The lever goes live 2 s after the belt started towards the item, with the hand on it while an item is left

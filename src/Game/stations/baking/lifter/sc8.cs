@@ -73,12 +73,12 @@ public class sc8 : ConveyorStation
             StopSound(MachineMoving);
             Play(ButtonSound);
             StartParticles(Offs);
-            StartSequence(nameof(hands));
+            StartSequence(hands);
             SetSprite(Btn, off);
             GM.counter += 1;
             Log.Write(FixedLines.MachineSwitchedOff);
             GM.flag25 = true;
-            StartSequence(nameof(workingm));
+            StartSequence(workingm);
             if (GM.counter >= 3)
             {
                 NextDropIn(1.5f);

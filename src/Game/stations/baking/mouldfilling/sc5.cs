@@ -60,7 +60,7 @@ public class sc5 : ConveyorStation
             StartParticles(Wallst);
             LeverOn(Wall);
             StartParticles(Particle);
-            StartSequence(nameof(visiblelayer));
+            StartSequence(visiblelayer);
             GM.flag19 = false;
         }
         else
@@ -90,7 +90,7 @@ public class sc5 : ConveyorStation
     {
         yield return Wait.For(1);
         GM.flag19 = true;
-        StartSequence(nameof(wok1));
+        StartSequence(wok1);
     }
 
     private IEnumerator<Wait> wok1()

@@ -83,7 +83,7 @@ public class sc6 : ConveyorStation
             StartParticles(Btnst);
             SetSprite(Offbtn, on);
             Show(Glite);
-            StartSequence(nameof(visiblecake));
+            StartSequence(visiblecake);
             GM.flag22 = false;
         }
         else

@@ -57,8 +57,8 @@ public class sc7 : ConveyorStation
             StartParticles(SteamCloud);
             // The hiss is never stopped here: it plays out by itself.
             Play(SteamSound);
-            StartSequence(nameof(hands));
-            StartSequence(nameof(offbtn));
+            StartSequence(hands);
+            StartSequence(offbtn);
             GM.flag24 = false;
             return;
         }

@@ -102,7 +102,7 @@ public class sc2 : StationScript
         Play(MachineMoving);
         Slide(Cocomachine, 2.71f);
         Slide(Flourmachine, 2.37f);
-        StartSequence(nameof(wok));
+        StartSequence(wok);
     }
 
     /// <summary>The layer fade-ins; each latch is tested on its own, every frame.</summary>
@@ -160,7 +160,7 @@ public class sc2 : StationScript
             HideHand();
             mirrorparticlec?.Show();
             StartParticles(Cocoparticles);
-            StartSequence(nameof(visiblecoco));
+            StartSequence(visiblecoco);
             GM.flag8 = false;
         }
         else
@@ -169,7 +169,7 @@ public class sc2 : StationScript
             HideHand();
             StartParticles(Cocos);
             StopParticles(Cocoparticles);
-            StartSequence(nameof(reversemachine));
+            StartSequence(reversemachine);
         }
     }
 
@@ -187,7 +187,7 @@ public class sc2 : StationScript
     }
 
     private IEnumerator<Wait> reversemachine() =>
-        MachinesMove(3.5f, nameof(eggmachine), (Flourmachine, 4.51f), (Cocomachine, 5.29f));
+        MachinesMove(3.5f, eggmachine, (Flourmachine, 4.51f), (Cocomachine, 5.29f));
 
     // ---- egg ----
 
@@ -203,7 +203,7 @@ public class sc2 : StationScript
         Show(Pipeegg);
         Show(E2);
         GM.flag9 = false;
-        StartSequence(nameof(wok2));
+        StartSequence(wok2);
     }
 
     public void oneggbutton()
@@ -215,11 +215,11 @@ public class sc2 : StationScript
         HideHand();
         Slide(Pipeegg, -3.08f);
         GM.flag10 = false;
-        StartSequence(nameof(reverseeggmachine));
+        StartSequence(reverseeggmachine);
     }
 
     private IEnumerator<Wait> eggmachine() =>
-        MachinesMove(2, nameof(enabler), (egger, 1.77f));
+        MachinesMove(2, enabler, (egger, 1.77f));
 
     private IEnumerator<Wait> enabler()
     {
@@ -243,7 +243,7 @@ public class sc2 : StationScript
         yield return Wait.For(1);
         Slide(egger, 4.64f);
         Play(MachineMoving);
-        StartSequence(nameof(watermachine));
+        StartSequence(watermachine);
     }
 
     // ---- water and oil ----
@@ -327,7 +327,7 @@ public class sc2 : StationScript
         yield return Wait.For(3.5f);
         Leave(Water);
         yield return Wait.For(3.5f);
-        StartSequence(nameof(oilmachine));
+        StartSequence(oilmachine);
     }
 
     private IEnumerator<Wait> oilmachine()
@@ -363,7 +363,7 @@ public class sc2 : StationScript
     {
         if (GM.count != 4) return;
         foreach (var slot in Slots) Bob(slot);
-        StartSequence(nameof(next));
+        StartSequence(next);
     }
 
     private IEnumerator<Wait> move()

@@ -53,7 +53,7 @@ public partial class sc9
             StopParticles(Careemparticle);
             StopSound(Waterflow);
             HideHand();
-            StartSequence(nameof(reversecreammachine));
+            StartSequence(reversecreammachine);
         }
     }
 
@@ -179,7 +179,7 @@ public partial class sc9
     private IEnumerator<Wait> pinkmachine()
     {
         yield return Wait.For(2);
-        StartSequence(nameof(wok2));
+        StartSequence(wok2);
     }
 
     private IEnumerator<Wait> wok2()

@@ -255,11 +255,11 @@ public partial class sc9
         Slide(machine, PourerUpY, 1);
         switch (k)
         {
-            case 0: StartSequence(nameof(delay)); break;
-            case 1: StartSequence(nameof(delay4)); break;
+            case 0: StartSequence(delay); break;
+            case 1: StartSequence(delay4); break;
             default:
                 DisableButton(Lever);
-                StartSequence(nameof(bisct));
+                StartSequence(bisct);
                 break;
         }
     }

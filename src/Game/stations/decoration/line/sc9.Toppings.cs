@@ -61,7 +61,7 @@ public partial class sc9
             StopParticles(Steam);
             Play(ButtonSound);
             SetSprite(Bbtn, off);
-            StartSequence(nameof(bisct));
+            StartSequence(bisct);
         }
     }
 

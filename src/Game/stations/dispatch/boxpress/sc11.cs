@@ -83,7 +83,7 @@ public class sc11 : ConveyorStation
             SetSprite(Switch, on);
             GM.flag33 = false;
             GM.flag35 = true;
-            StartSequence(nameof(working));
+            StartSequence(working);
         }
         else
         {
