@@ -145,7 +145,7 @@ public abstract class SaltSugarStation : BeaterStation
     /// </summary>
     private sealed record PourSwitch(
         string Switch, FirstTapOf FirstTap, string? Next, Func<SaltSugarStation, HintPoint>? Hand,
-        string OpenBurst, string Stream, string CloseBurst, string? OnSequence, string? OffSequence,
+        string OpenBurst, string Stream, string CloseBurst, Func<SaltSugarStation, Beat>? OnSequence, Func<SaltSugarStation, Beat>? OffSequence,
         Step[] Before, Step[] On, Step[] Off);
 
     private static readonly PourSwitch SaltSwitch = new(Onsalt, static gm => ref gm.flag2, Onsugar, static s => s.Layout.SugarSwitchHand,
@@ -156,7 +156,7 @@ public abstract class SaltSugarStation : BeaterStation
             Step.ShowHand, Step.StillHand, Step.PointHand]);
 
     private static readonly PourSwitch SugarSwitch = new(Onsugar, static gm => ref gm.flag, null, null,
-        Sugarst, Sugarparticles, Sugars, nameof(visiblesugar), nameof(reversemachine),
+        Sugarst, Sugarparticles, Sugars, static s => s.visiblesugar, static s => s.reversemachine,
         Before: [Step.Click, Step.DisableSwitch],
         On: [Step.LeverOn, Step.Click, Step.PourSound, Step.HideHand, Step.OpenBurst, Step.Stream, Step.OnSequence],
         Off: [Step.Click, Step.LeverOff, Step.HideHand, Step.StopPourSound, Step.CloseBurst, Step.StopStream, Step.OffSequence]);
@@ -168,7 +168,7 @@ public abstract class SaltSugarStation : BeaterStation
         Off: [Step.LeverOff, Step.CloseBurst, Step.StopStream, Step.StopPourSound, Step.EnableNext, Step.PulseHand, Step.PointHand]);
 
     private static readonly PourSwitch CreamSwitch = new(Wall, static gm => ref gm.flag4, null, null,
-        Cst, Careemparticle, Cs, nameof(visiblecareem), nameof(reversecareemmachine),
+        Cst, Careemparticle, Cs, static s => s.visiblecareem, static s => s.reversecareemmachine,
         Before: [Step.DisableSwitch, Step.Click, Step.HideHand],
         On: [Step.OpenBurst, Step.LeverOn, Step.Stream, Step.PourSound, Step.OnSequence],
         Off: [Step.CloseBurst, Step.LeverOff, Step.StopStream, Step.StopPourSound, Step.OffSequence]);
@@ -208,8 +208,8 @@ public abstract class SaltSugarStation : BeaterStation
                 case Step.ShowHand: Show(Hand); break;
                 case Step.StillHand: StillHand(); break;
                 case Step.SaltStoppedLine: Log.Write(FixedLines.SaltStopped); break;
-                case Step.OnSequence: StartSequence(s.OnSequence!); break;
-                case Step.OffSequence: StartSequence(s.OffSequence!); break;
+                case Step.OnSequence: StartSequence(s.OnSequence!(this)); break;
+                case Step.OffSequence: StartSequence(s.OffSequence!(this)); break;
             }
         }
     }

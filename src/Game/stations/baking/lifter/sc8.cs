@@ -34,7 +34,7 @@ public class sc8 : ConveyorStation
         MachineSequence: nameof(machine), StopPuff: Walls, StartSparkle: Wallst);
 
     /// <summary>The lift started for each <c>counter</c>; the station ends at 3, so the last two never run in play.</summary>
-    private static readonly string[] Lifts = [nameof(working), nameof(working1), nameof(working2), nameof(working3), nameof(working4)];
+    private static readonly Func<sc8, Beat>[] Lifts = [static s => s.working, static s => s.working1, static s => s.working2, static s => s.working3, static s => s.working4];
 
     /// <summary>The switch once the machine holds the layer over the belt, and the lever once the machine has gone back.</summary>
     private static readonly HintPoint SwitchOverBelt = new(Btn, 2.92f, 1.49f);
@@ -65,7 +65,7 @@ public class sc8 : ConveyorStation
             StartParticles(Onst);
             Slide(Machine, 2.3f);
             SetSprite(Btn, on);
-            if (GM.counter is >= 0 and < 5) StartSequence(Lifts[GM.counter]);
+            if (GM.counter is >= 0 and < 5) StartSequence(Lifts[GM.counter](this));
             GM.flag26 = false;
         }
         else

@@ -31,7 +31,7 @@ public class sc5 : ConveyorStation
     /// <summary>The filling that grows in each dish, by <c>counter</c>.</summary>
     private static readonly string[] Fillings = [Inner, Inner1, Inner2];
 
-    private static readonly TweenArgs Fill = TweenArgs.Of("y", 1, "time", 3, "islocal", true, "easetype", EaseType.Linear);
+    private static readonly TweenArgs Fill = TweenArgs.With.Y(1).Time(3).Local().Ease(EaseType.Linear);
 
     protected override BeltLine Line => Own;
     protected override ref bool LeverStopped => ref GM.flag20;

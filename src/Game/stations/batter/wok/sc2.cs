@@ -66,15 +66,15 @@ public class sc2 : StationScript
     private sealed record LiquidMachine(
         string Machine, string Switch, HintPoint Hand,
         string StartParticles, string PourParticles, string StopParticles, string PourSound,
-        string FadeSequence, string ExitSequence, string ArmSequence,
+        Func<sc2, Beat> FadeSequence, Func<sc2, Beat> ExitSequence, Func<sc2, Beat> ArmSequence,
         string Layer, LatchOf Latch, float DownY, float UpY);
 
     private static readonly LiquidMachine Water = new(Watermachine, Buttonw, new(Buttonw, -4.12f, 2.51f),
-        Wst, Waterparticle, Ws, Saltdropping, nameof(visiblewater), nameof(reversewatermachine), nameof(wok4),
+        Wst, Waterparticle, Ws, Saltdropping, static s => s.visiblewater, static s => s.reversewatermachine, static s => s.wok4,
         Waterlayer, static gm => ref gm.start_ani6, DownY: 2.57f, UpY: 6.16f);
 
     private static readonly LiquidMachine Oil = new(Oilmachine, Wall3, new(Wall3, -4.12f, 1.93f),
-        Oilst, Oilparticle, Oils, Oilsound, nameof(visibleoil), nameof(reverseoilmachine), nameof(wok5),
+        Oilst, Oilparticle, Oils, Oilsound, static s => s.visibleoil, static s => s.reverseoilmachine, static s => s.wok5,
         Oillayer, static gm => ref gm.start_ani7, DownY: 2.3f, UpY: 4.97f);
 
     /// <summary>In the order their fades are checked every frame.</summary>
@@ -270,7 +270,7 @@ public class sc2 : StationScript
             LeverOn(m.Switch);
             StartParticles(m.PourParticles);
             Play(m.PourSound);
-            StartSequence(m.FadeSequence);
+            StartSequence(m.FadeSequence(this));
         }
         else
         {
@@ -278,7 +278,7 @@ public class sc2 : StationScript
             LeverOff(m.Switch);
             StopParticles(m.PourParticles);
             StopSound(m.PourSound);
-            StartSequence(m.ExitSequence);
+            StartSequence(m.ExitSequence(this));
         }
         return firstTap;
     }
@@ -295,7 +295,7 @@ public class sc2 : StationScript
     {
         Play(MachineMoving);
         Slide(m.Machine, m.DownY);
-        StartSequence(m.ArmSequence);
+        StartSequence(m.ArmSequence(this));
     }
 
     private void Leave(LiquidMachine m)

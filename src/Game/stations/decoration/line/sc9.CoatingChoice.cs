@@ -58,7 +58,7 @@ public partial class sc9
     }
 
     private static readonly TweenArgs HandSwing =
-        TweenArgs.Of("x", 0.43f, "time", 1, "islocal", true, "easetype", EaseType.Linear, "looptype", LoopType.PingPong);
+        TweenArgs.With.X(0.43f).Time(1).Local().Ease(EaseType.Linear).Loop(LoopType.PingPong);
 
     private IEnumerator<Wait> reversecreammachine()
     {

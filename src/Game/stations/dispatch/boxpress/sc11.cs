@@ -50,7 +50,7 @@ public class sc11 : ConveyorStation
 
     /// <summary>The flywheel turns at half the wheels' speed while the press runs.</summary>
     private static readonly TweenArgs FlywheelSpin =
-        TweenArgs.Of("z", -45, "speed", 100, "looptype", LoopType.Loop, "easetype", EaseType.Linear);
+        TweenArgs.With.Z(-45).Speed(100).Loop(LoopType.Loop).Ease(EaseType.Linear);
 
     protected override BeltLine Line => Own;
     protected override ref bool LeverStopped => ref GM.flag32;
