@@ -1,7 +1,6 @@
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
 using CakeFactory.Game.Frame;
-using CakeFactory.Game.Stations.Shared;
 
 namespace CakeFactory.Game.Stations.Baking;
 
