@@ -30,7 +30,7 @@ public class sc8 : ConveyorStation
 
     private static readonly BeltLine Own = new(
         Stops: [4.97f, 16.04f, 27f], LeverHand: new(Lever, -1.3f, -1.4f), MachineHand: new(Btn, -0.74f, 2.87f),
-        MachineSequence: nameof(machine), StopPuff: Walls, StartSparkle: Wallst);
+        MachineSequence: SequenceOf<sc8>(static s => s.machine), StopPuff: Walls, StartSparkle: Wallst);
 
     /// <summary>The lift started for each <c>counter</c>; the station ends at 3, so the last two never run in play.</summary>
     private static readonly Func<sc8, Beat>[] Lifts = [static s => s.working, static s => s.working1, static s => s.working2, static s => s.working3, static s => s.working4];

@@ -25,7 +25,7 @@ public class sc5 : ConveyorStation
 
     private static readonly BeltLine Own = new(
         Stops: [10.05f, 21.38f, 32f], LeverHand: new(Lever, -0.15f, -1.52f), MachineHand: new(Wall, 0.81f, 1.82f),
-        MachineSequence: nameof(fillingmachine), StopPuff: Wall1s, StartSparkle: Wall1st);
+        MachineSequence: SequenceOf<sc5>(static s => s.fillingmachine), StopPuff: Wall1s, StartSparkle: Wall1st);
 
     /// <summary>The filling that grows in each dish, by <c>counter</c>.</summary>
     private static readonly string[] Fillings = [Inner, Inner1, Inner2];

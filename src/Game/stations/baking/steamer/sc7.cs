@@ -25,7 +25,7 @@ public class sc7 : ConveyorStation
 
     private static readonly BeltLine Own = new(
         Stops: [6f, 17f, 27.93f, 37.16f, 45.36f], LeverHand: new(Lever, 1.73f, -2.77f), MachineHand: new(On1, 0.97f, 0.07f),
-        MachineSequence: nameof(steamer), StopPuff: Walls, StartSparkle: Wallst, BeltY: 0.96f);
+        MachineSequence: SequenceOf<sc7>(static s => s.steamer), StopPuff: Walls, StartSparkle: Wallst, BeltY: 0.96f);
 
     /// <summary>The off button once the cake has steamed, and the lever once the steam is off.</summary>
     private static readonly HintPoint OffWhenSteamed = new(Off1, 0.97f, 0.49f);

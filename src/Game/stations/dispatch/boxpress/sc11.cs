@@ -37,7 +37,7 @@ public class sc11 : ConveyorStation
     /// </summary>
     private static readonly BeltLine Own = new(
         Stops: [6.27f, 16.28f, 28.34f], LeverHand: new(Lever, -2.3f, -2.77f), MachineHand: new(Lever, -2.3f, -2.77f),
-        MachineSequence: nameof(stamping), StopPuff: Btf, StartSparkle: Btt, BeltSeconds: 2, LeverSound: ClickSound);
+        MachineSequence: SequenceOf<sc11>(static s => s.stamping), StopPuff: Btf, StartSparkle: Btt, BeltSeconds: 2, LeverSound: ClickSound);
 
     /// <summary>The switch rides on the head: where the hand finds it with the head up, and with it down.</summary>
     private static readonly HintPoint SwitchUp = new(Switch, 0.67f, 1.94f);
