@@ -2,8 +2,8 @@ using System.Numerics;
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Engine.Tweening;
-using CakeFactory.Game.Stations;
 using CakeFactory.Game.Stations.Decoration;
+using CakeFactory.Game.Stations.Shared;
 
 namespace CakeFactory.Game.Hosting;
 

@@ -2,7 +2,7 @@ using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
 using CakeFactory.Game.Frame;
 
-namespace CakeFactory.Game.Stations;
+namespace CakeFactory.Game.Stations.Shared;
 
 /// <summary>
 /// The conveyor every belt station has (content template "conveyor"): the belt "lines", the ten wheels "wheel0" …

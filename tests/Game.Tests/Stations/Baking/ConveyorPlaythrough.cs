@@ -1,7 +1,7 @@
 using System.Numerics;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Engine.Tweening;
-using CakeFactory.Game.Stations;
+using CakeFactory.Game.Stations.Shared;
 using CakeFactory.Game.Tests.Support;
 
 namespace CakeFactory.Game.Tests.Stations.Baking;

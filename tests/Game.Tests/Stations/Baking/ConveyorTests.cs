@@ -1,6 +1,6 @@
 using CakeFactory.Engine.Components;
 using CakeFactory.Game.Frame;
-using CakeFactory.Game.Stations;
+using CakeFactory.Game.Stations.Shared;
 using CakeFactory.Game.Tests.Support;
 
 namespace CakeFactory.Game.Tests.Stations.Baking;

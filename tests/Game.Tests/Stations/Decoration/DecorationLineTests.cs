@@ -3,8 +3,8 @@ using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Input;
 using CakeFactory.Game.Frame;
 using CakeFactory.Game.Hosting;
-using CakeFactory.Game.Stations;
 using CakeFactory.Game.Stations.Decoration;
+using CakeFactory.Game.Stations.Shared;
 using CakeFactory.Game.Tests.Stations.Baking;
 using CakeFactory.Game.Tests.Support;
 

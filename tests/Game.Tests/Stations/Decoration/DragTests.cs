@@ -1,8 +1,8 @@
 using System.Numerics;
 using CakeFactory.Engine.Components;
 using CakeFactory.Game.Frame;
-using CakeFactory.Game.Stations;
 using CakeFactory.Game.Stations.Decoration;
+using CakeFactory.Game.Stations.Shared;
 using CakeFactory.Game.Tests.Support;
 
 namespace CakeFactory.Game.Tests.Stations.Decoration;

@@ -1,6 +1,7 @@
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
 using CakeFactory.Game.Frame;
+using CakeFactory.Game.Stations.Shared;
 
 namespace CakeFactory.Game.Stations.Baking;
 

@@ -1,7 +1,7 @@
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Game.Stations.Batter;
 
-namespace CakeFactory.Game.Stations;
+namespace CakeFactory.Game.Stations.Shared;
 
 /// <summary>The wok station's drop rows: the four ingredients carried into the milk machine's crate.</summary>
 public partial class Colliderscript1

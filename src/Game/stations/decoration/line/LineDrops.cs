@@ -3,7 +3,7 @@ using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Game.Frame;
 
-namespace CakeFactory.Game.Stations;
+namespace CakeFactory.Game.Stations.Shared;
 
 /// <summary>
 /// The decoration line's drop rows: the layers, the nozzles over the coating lines, the piping bag on the cones, the

@@ -2,6 +2,7 @@ using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Tweening;
 using CakeFactory.Game.Frame;
+using CakeFactory.Game.Stations.Shared;
 
 namespace CakeFactory.Game.Stations.Decoration;
 

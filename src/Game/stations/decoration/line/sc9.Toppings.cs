@@ -3,6 +3,7 @@ using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Engine.Tweening;
 using CakeFactory.Game.Frame;
+using CakeFactory.Game.Stations.Shared;
 
 namespace CakeFactory.Game.Stations.Decoration;
 

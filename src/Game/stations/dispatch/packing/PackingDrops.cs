@@ -1,7 +1,7 @@
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Scenes;
 
-namespace CakeFactory.Game.Stations;
+namespace CakeFactory.Game.Stations.Shared;
 
 /// <summary>The packing conveyor's drop rows: its three cakes, each into its box.</summary>
 public partial class Colliderscript1

@@ -3,7 +3,7 @@ using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Game.Frame;
 
-namespace CakeFactory.Game.Stations;
+namespace CakeFactory.Game.Stations.Shared;
 
 /// <summary>
 /// A drop target: the one place where a carried item becomes a station step. When an item's collider enters

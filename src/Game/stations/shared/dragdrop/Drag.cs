@@ -2,7 +2,7 @@ using System.Numerics;
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Game.Frame;
 
-namespace CakeFactory.Game.Stations;
+namespace CakeFactory.Game.Stations.Shared;
 
 /// <summary>
 /// Makes an item follow the pointer while it is held, keeping the point where it was grabbed under the pointer.

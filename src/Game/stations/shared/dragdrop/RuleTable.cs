@@ -1,4 +1,4 @@
-namespace CakeFactory.Game.Stations;
+namespace CakeFactory.Game.Stations.Shared;
 
 /// <summary>One row of a rule table: when its test holds, its action is carried out.</summary>
 public sealed record Rule<T>(string Row, Func<T, bool> When, Action<T> Then);
