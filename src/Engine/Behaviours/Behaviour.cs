@@ -7,6 +7,9 @@ namespace CakeFactory.Engine.Behaviours;
 /// Game logic on a scene object. Lifecycle: <see cref="Awake"/> once all objects of its scene exist,
 /// <see cref="Start"/> at the beginning of the next frame, then <see cref="Update"/> every frame.
 /// </summary>
+/// <summary>A timed sequence as code starts it: a method of the behaviour that yields its waits.</summary>
+public delegate IEnumerator<Wait> Beat();
+
 public abstract class Behaviour : Component
 {
     public bool Enabled { get; set; } = true;
@@ -29,6 +32,12 @@ public abstract class Behaviour : Component
 
     /// <summary>Exact, case-sensitive look-up among active objects of the running scenes.</summary>
     public GameObject? Find(string name) => Scene.Find(name);
+
+    /// <summary>
+    /// Starts the timed sequence <paramref name="beat"/>, one of this behaviour's methods; it runs up to its first wait
+    /// now. Code names the method itself; a name (<see cref="StartSequence(string)"/>) is for content and other objects.
+    /// </summary>
+    public void StartSequence(Beat beat) => Scene.Sequences.Start(this, beat());
 
     /// <summary>
     /// Starts the timed sequence with this method name, among this class's own declared methods.

@@ -39,8 +39,8 @@ public sealed class ObjectBlueprint
     public List<BehaviourEntry> Behaviours { get; } = [];
     public List<ObjectBlueprint> Children { get; } = [];
 
-    /// <summary>Whether the object will carry the part (a component type, or <see cref="GameObject"/> for any object).</summary>
-    public bool Carries(Type part) => part.Name switch
+    /// <summary>Whether the object will carry a component of the type (or <see cref="GameObject"/>: any object).</summary>
+    public bool Carries(Type componentType) => componentType.Name switch
     {
         nameof(GameObject) => true,
         nameof(Components.Sprite) => Sprite is not null,
@@ -53,7 +53,7 @@ public sealed class ObjectBlueprint
         nameof(UiImage) => Image is not null,
         nameof(UiText) => Text is not null,
         nameof(UiButton) => UiButton is not null,
-        _ => throw new InvalidOperationException($"no check for {part.Name}"),
+        _ => throw new InvalidOperationException($"no check for {componentType.Name}"),
     };
 
     public IEnumerable<ObjectBlueprint> SelfAndDescendants()

@@ -8,8 +8,8 @@ namespace CakeFactory.Engine.Content;
 /// <summary>
 /// Checks one SVG picture before anything draws it: well-formed XML with an svg root, no document type (so no
 /// entities to expand), no reference to another file or a URL (only "#id" inside the picture, CSS escapes read as
-/// the letters they stand for), a sane size, and no more elements than a bound once every reference to a part of the
-/// picture (a &lt;use&gt;, a pattern or gradient in url(#id)) is counted as the copy of that part it draws.
+/// the letters they stand for), a sane size, and no more elements than a bound once every reference to a piece of the
+/// picture (a &lt;use&gt;, a pattern or gradient in url(#id)) is counted as the copy of that piece it draws.
 /// A fault is a <see cref="ContentException"/> naming the file and line, raised while the content loads, so a
 /// broken picture stops the game before a window opens instead of when it is first drawn.
 /// </summary>
@@ -50,7 +50,7 @@ public static partial class SvgCheck
         using var reader = XmlReader.Create(svg, settings);
         var info = (IXmlLineInfo)reader;
         var elements = 0;
-        var parts = new PictureParts();
+        var pieces = new PicturePieces();
         try
         {
             while (reader.Read())
@@ -65,16 +65,16 @@ public static partial class SvgCheck
                         if (++elements > MaxElements) throw Fault($"more than {MaxElements} elements");
                         if (elements == 1) CheckRoot(reader, Fault);
                         var empty = reader.IsEmptyElement;
-                        parts.Open(reader.GetAttribute("id"), line);
-                        CheckAttributes(reader, Fault, parts);
-                        if (empty) parts.Close();
+                        pieces.Open(reader.GetAttribute("id"), line);
+                        CheckAttributes(reader, Fault, pieces);
+                        if (empty) pieces.Close();
                         break;
                     case XmlNodeType.EndElement:
-                        parts.Close();
+                        pieces.Close();
                         break;
                     case XmlNodeType.Text or XmlNodeType.CDATA:
                         if (ExternalUrl(reader.Value) is { } url) throw Fault($"refers to '{url}' outside the picture");
-                        parts.Refer(LocalUrls(reader.Value));
+                        pieces.Refer(LocalUrls(reader.Value));
                         break;
                 }
             }
@@ -85,7 +85,7 @@ public static partial class SvgCheck
             throw new ContentException(displayName, line, "(svg)", "not a well-formed picture: " + e.Message);
         }
         if (elements == 0) throw new ContentException(displayName, 1, "(svg)", "holds no svg element");
-        if (parts.Expanded(MaxExpandedElements) is { } fault) throw new ContentException(displayName, fault.Line, "(svg)", fault.Problem);
+        if (pieces.Expanded(MaxExpandedElements) is { } fault) throw new ContentException(displayName, fault.Line, "(svg)", fault.Problem);
     }
 
     private static void CheckRoot(XmlReader reader, Func<string, ContentException> fault)
@@ -96,7 +96,7 @@ public static partial class SvgCheck
                 throw fault($"{side} {value} is not a sane size (above 0, at most {MaxSide})");
     }
 
-    private static void CheckAttributes(XmlReader reader, Func<string, ContentException> fault, PictureParts parts)
+    private static void CheckAttributes(XmlReader reader, Func<string, ContentException> fault, PicturePieces pieces)
     {
         if (!reader.MoveToFirstAttribute()) return;
         do
@@ -105,8 +105,8 @@ public static partial class SvgCheck
             if (reader.LocalName is "href" or "src" && !value.StartsWith('#'))
                 throw fault($"{reader.Name}=\"{Short(value)}\" refers outside the picture (only #id is allowed)");
             if (ExternalUrl(value) is { } url) throw fault($"{reader.Name} refers to '{url}' outside the picture");
-            if (reader.LocalName is "href") parts.Refer([value[1..]]);
-            parts.Refer(LocalUrls(value));
+            if (reader.LocalName is "href") pieces.Refer([value[1..]]);
+            pieces.Refer(LocalUrls(value));
         } while (reader.MoveToNextAttribute());
         reader.MoveToElement();
     }

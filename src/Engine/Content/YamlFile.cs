@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using CakeFactory.Engine.Platform;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
@@ -168,13 +169,7 @@ public sealed class YamlFile
         Get(map, key) is { } n ? Number(n, objectPath + "." + key) : fallback;
 
     /// <summary>A number that must lie in min..max (both included).</summary>
-    public float InRange(YamlNode node, string objectPath, float min, float max)
-    {
-        var value = Number(node, objectPath);
-        return value >= min && value <= max
-            ? value
-            : throw Error(node, objectPath, string.Create(CultureInfo.InvariantCulture, $"{value} is out of range ({min} to {max})"));
-    }
+    public float InRange(YamlNode node, string objectPath, float min, float max) => Within(node, objectPath, Number(node, objectPath), min, max);
 
     public float Number(YamlMappingNode map, string key, float fallback, string objectPath, float min, float max) =>
         Get(map, key) is { } n ? InRange(n, objectPath + "." + key, min, max) : fallback;
@@ -191,11 +186,12 @@ public sealed class YamlFile
         Get(map, key) is { } n ? Integer(n, objectPath + "." + key) : fallback;
 
     /// <summary>A whole number that must lie in min..max (both included).</summary>
-    public int Integer(YamlNode node, string objectPath, int min, int max)
-    {
-        var value = Integer(node, objectPath);
-        return value >= min && value <= max ? value : throw Error(node, objectPath, $"{value} is out of range ({min} to {max})");
-    }
+    public int Integer(YamlNode node, string objectPath, int min, int max) => Within(node, objectPath, Integer(node, objectPath), min, max);
+
+    private T Within<T>(YamlNode node, string objectPath, T value, T min, T max) where T : INumber<T> =>
+        value >= min && value <= max
+            ? value
+            : throw Error(node, objectPath, string.Create(CultureInfo.InvariantCulture, $"{value} is out of range ({min} to {max})"));
 
     public int Integer(YamlMappingNode map, string key, int fallback, string objectPath, int min, int max) =>
         Get(map, key) is { } n ? Integer(n, objectPath + "." + key, min, max) : fallback;

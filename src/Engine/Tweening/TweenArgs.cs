@@ -46,6 +46,11 @@ public sealed class TweenArgs : IEquatable<TweenArgs>
     public LoopType Loop { get; } = LoopType.None;
     public Vector3 Amount { get; }
 
+    /// <summary>A list to build with typed setters: <c>TweenArgs.With.X(1).Time(2)</c>.</summary>
+    public static TweenBuilder With => new();
+
+    internal static TweenArgs FromEntries((string, object)[] entries) => new(entries);
+
     /// <summary>Builds a list from alternating keys and values.</summary>
     public static TweenArgs Of(params object[] keysAndValues)
     {

@@ -12,7 +12,7 @@ namespace CakeFactory.Game.Ads;
 /// events out on the game's frame, so the handlers call the log and delayed calls directly.
 /// </summary>
 [SceneBehaviour]
-public sealed class AdsManager : Behaviour
+public sealed class AdsManager : Behaviour, IRewardedVideoHandlers
 {
     /// <summary>Seconds before a failed interstitial load is tried again, while the internet is reachable.</summary>
     public const float RetrySeconds = 5;
@@ -132,13 +132,7 @@ public sealed class AdsManager : Behaviour
         if (!_rewardHandlersAttached)
         {
             _rewardHandlersAttached = true;
-            video.OnAdLoaded += HandleRewardBasedVideoLoaded;
-            video.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
-            video.OnAdOpening += HandleRewardBasedVideoOpened;
-            video.OnAdStarted += HandleRewardBasedVideoStarted;
-            video.OnAdClosed += HandleRewardBasedVideoClosed;
-            video.OnAdRewarded += HandleRewardBasedVideoRewarded;
-            video.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
+            RewardedVideoWiring.Attach(video, this);
         }
         video.LoadAd(request, TavrinAds.rewarded_id);
     }

@@ -13,7 +13,7 @@ namespace CakeFactory.Game.Ads;
 /// It sits on the button's object, beside its UI button and image.
 /// </summary>
 [SceneBehaviour]
-public sealed class Tavrin_Rewarded_Canvas : Behaviour
+public sealed class Tavrin_Rewarded_Canvas : Behaviour, IRewardedVideoHandlers
 {
     /// <summary>Seconds before a failed load is tried again (while reachable) and after a shown secondary video.</summary>
     public const float RetrySeconds = 5;
@@ -38,13 +38,7 @@ public sealed class Tavrin_Rewarded_Canvas : Behaviour
     {
         var video = Networks.Primary.RewardedVideo;
         rewardBasedVideo = video;
-        video.OnAdLoaded += HandleRewardBasedVideoLoaded;
-        video.OnAdFailedToLoad += HandleRewardBasedVideoFailedToLoad;
-        video.OnAdOpening += HandleRewardBasedVideoOpened;
-        video.OnAdStarted += HandleRewardBasedVideoStarted;
-        video.OnAdRewarded += HandleRewardBasedVideoRewarded;
-        video.OnAdClosed += HandleRewardBasedVideoClosed;
-        video.OnAdLeavingApplication += HandleRewardBasedVideoLeftApplication;
+        RewardedVideoWiring.Attach(video, this);
         RequestRewardBasedVideo();
         Load_Seco_RewardedVideo();
         is_initialzed = true;
@@ -56,14 +50,7 @@ public sealed class Tavrin_Rewarded_Canvas : Behaviour
     /// </summary>
     protected override void OnDestroy()
     {
-        if (rewardBasedVideo is not { } video) return;
-        video.OnAdLoaded -= HandleRewardBasedVideoLoaded;
-        video.OnAdFailedToLoad -= HandleRewardBasedVideoFailedToLoad;
-        video.OnAdOpening -= HandleRewardBasedVideoOpened;
-        video.OnAdStarted -= HandleRewardBasedVideoStarted;
-        video.OnAdRewarded -= HandleRewardBasedVideoRewarded;
-        video.OnAdClosed -= HandleRewardBasedVideoClosed;
-        video.OnAdLeavingApplication -= HandleRewardBasedVideoLeftApplication;
+        if (rewardBasedVideo is { } video) RewardedVideoWiring.Detach(video, this);
     }
 
     public void RequestRewardBasedVideo() =>
@@ -116,7 +103,7 @@ public sealed class Tavrin_Rewarded_Canvas : Behaviour
     {
         if (isLoaded) Show_Seco_RewardedVideo();
         else if (rewardBasedVideo is { } video && video.IsLoaded()) video.Show();
-        else if (Networks.Video.IsReady(placementId)) StartSequence(nameof(WaitForAd));
+        else if (Networks.Video.IsReady(placementId)) StartSequence(WaitForAd);
     }
 
     private IEnumerator<Wait> WaitForAd()

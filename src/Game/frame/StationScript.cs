@@ -119,15 +119,15 @@ public abstract class StationScript : Behaviour
     /// The shape of most machine changes on the line: after the wait the motor sounds, the machines slide to their
     /// heights and the next sequence starts.
     /// </summary>
-    protected IEnumerator<Wait> MachinesMove(float waitSeconds, string next, params (string Machine, float Y)[] moves) =>
+    protected IEnumerator<Wait> MachinesMove(float waitSeconds, Beat next, params (string Machine, float Y)[] moves) =>
         MachinesMove(waitSeconds, next, moves, static (station, name) => station.Obj(name));
 
-    /// <inheritdoc cref="MachinesMove(float, string, ValueTuple{string, float}[])"/>
-    protected IEnumerator<Wait> MachinesMove(float waitSeconds, string next, params (GameObject? Machine, float Y)[] moves) =>
+    /// <inheritdoc cref="MachinesMove(float, Beat, ValueTuple{string, float}[])"/>
+    protected IEnumerator<Wait> MachinesMove(float waitSeconds, Beat next, params (GameObject? Machine, float Y)[] moves) =>
         MachinesMove(waitSeconds, next, moves, static (_, machine) => machine);
 
     /// <summary>Machines named in the list are looked up when they move, after the wait.</summary>
-    private IEnumerator<Wait> MachinesMove<T>(float waitSeconds, string next, (T Machine, float Y)[] moves, Func<StationScript, T, GameObject?> find)
+    private IEnumerator<Wait> MachinesMove<T>(float waitSeconds, Beat next, (T Machine, float Y)[] moves, Func<StationScript, T, GameObject?> find)
     {
         yield return Wait.For(waitSeconds);
         Play("machinemoving");

@@ -24,9 +24,9 @@ public class mainpage : BlinkingMenu
     protected override void Start()
     {
         HideBanner();
-        StartSequence(nameof(main));
-        StartSequence(nameof(eyefunc));
-        StartSequence(nameof(eyefunc1));
+        StartSequence(main);
+        StartSequence(eyefunc);
+        StartSequence(eyefunc1);
     }
 
     /// <summary>The handler of all three menu buttons: 1 play, 2 the game's store page, 3 the developer's.</summary>

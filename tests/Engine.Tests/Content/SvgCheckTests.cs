@@ -41,7 +41,7 @@ public class SvgCheckTests
         { Ok + "\n<g id=\"a\"><g><use href=\"#a\"/></g></g></svg>", "'a' draws itself through its own references", 2 },
     };
 
-    /// <summary>Parts named <paramref name="id"/>0 to N, each drawing the one before it ten times, and a last use of the top one.</summary>
+    /// <summary>Pieces named <paramref name="id"/>0 to N, each drawing the one before it ten times, and a last use of the top one.</summary>
     private static string Nested(string id, int depth, string reference, string element = "g")
     {
         var text = new StringBuilder($"\n<defs><{element} id=\"{id}0\"><rect width=\"1\" height=\"1\"/></{element}>");

@@ -183,4 +183,14 @@ public class TweenTests
         Assert.Throws<ArgumentException>(() => TweenArgs.Of(key, value));
 
     private static float Mod360(float a) => ((a % 360) + 360) % 360;
+
+    [Fact]
+    public void The_typed_builder_gives_the_very_list_the_keys_give_in_the_order_it_was_built()
+    {
+        Assert.Equal(TweenArgs.Of("y", 2, "time", 1, "islocal", true, "easetype", 21, "looptype", 2),
+            TweenArgs.With.Y(2).Time(1).Local().Ease(EaseType.Linear).Loop(LoopType.PingPong).Build());
+        Assert.Equal(TweenArgs.Of("amount", new System.Numerics.Vector3(2, 2, 2), "time", 1, "easetype", 22),
+            (TweenArgs)TweenArgs.With.Amount(new(2, 2, 2)).Time(1).Ease(EaseType.Spring));
+        Assert.NotEqual(TweenArgs.Of("x", 1, "y", 2), TweenArgs.With.Y(2).X(1).Build());
+    }
 }

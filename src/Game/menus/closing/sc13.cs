@@ -28,8 +28,8 @@ public class sc13 : BlinkingMenu
         HideBanner();
         // The title drops to its place with the bounce the "next" buttons arrive with.
         Move(Title, TweenRecipes.NextDropIn(1.91f));
-        StartSequence(nameof(extra));
-        StartSequence(nameof(eyefunc));
+        StartSequence(extra);
+        StartSequence(eyefunc);
     }
 
     /// <summary>The big button passes 1: back to the first station; any other number only clicks.</summary>

@@ -89,7 +89,7 @@ public abstract class SaltSugarStation : BeaterStation
         Play(MachineMoving);
         Slide(SaltMachine, saltY);
         Slide(Sugarmachine, sugarY);
-        StartSequence(nameof(wok));
+        StartSequence(wok);
     }
 
     /// <summary>The three independent fade checks, in order.</summary>
@@ -111,119 +111,106 @@ public abstract class SaltSugarStation : BeaterStation
         if (GM.start_ani3 && FadeGroup(Mixture))
         {
             GM.start_ani3 = false;
-            StartSequence(nameof(animation));
+            StartSequence(animation);
         }
     }
 
     // ---- tap handlers ----
 
-    public void onsalt()
+    // The four pouring switches share one set of steps; each takes them in its own order, which its row carries.
+    public void onsalt() => Tap(SaltSwitch);
+    public void onsugar() => Tap(SugarSwitch);
+    public void onvanila() => Tap(VanillaSwitch);
+    public void oncareem() => Tap(CreamSwitch);
+
+    /// <summary>One step of a pouring switch's tap.</summary>
+    private enum Step
     {
-        Play(ButtonSound);
-        HideHand();
-        DisableButton(Onsalt);
-        Play(ButtonSound);
-        if (GM.flag2)
-        {
-            LeverOn(Onsalt);
-            PulseHand();
-            PointHand(Layout.SugarSwitchHand);
-            Play(Drop);
-            StartParticles(Saltst);
-            StartParticles(Saltparticles);
-            EnableButton(Onsugar);
-            GM.flag2 = false;
-        }
-        else
-        {
-            LeverOff(Onsalt);
-            StopSound(Drop);
-            Log.Write(FixedLines.SaltStopped);
-            StartParticles(Salts);
-            StopParticles(Saltparticles);
-            EnableButton(Onsugar);
-            Show(Hand);
-            StillHand();
-            PointHand(Layout.SugarSwitchHand);
-        }
+        /// <summary>The button sound.</summary>
+        Click, HideHand, DisableSwitch, LeverOn, LeverOff,
+        /// <summary>The pouring sound starts or stops.</summary>
+        PourSound, StopPourSound,
+        /// <summary>The burst as the machine opens, its stream starting and stopping, the burst as it closes.</summary>
+        OpenBurst, Stream, StopStream, CloseBurst,
+        EnableNext, PulseHand, PointHand, ShowHand, StillHand, SaltStoppedLine,
+        /// <summary>The switch's sequence for its first or its second tap.</summary>
+        OnSequence, OffSequence,
     }
 
-    public void onsugar()
+    private delegate ref bool FirstTapOf(GameManager gm);
+
+    /// <summary>
+    /// A pouring switch: the first tap (while <paramref name="FirstTap"/> holds, which it then clears) opens its
+    /// machine, the second closes it. <paramref name="Before"/> runs on every tap, then <paramref name="On"/> or <paramref name="Off"/>.
+    /// </summary>
+    private sealed record PourSwitch(
+        string Switch, FirstTapOf FirstTap, string? Next, Func<SaltSugarStation, HintPoint>? Hand,
+        string OpenBurst, string Stream, string CloseBurst, Func<SaltSugarStation, Beat>? OnSequence, Func<SaltSugarStation, Beat>? OffSequence,
+        Step[] Before, Step[] On, Step[] Off);
+
+    private static readonly PourSwitch SaltSwitch = new(Onsalt, static gm => ref gm.flag2, Onsugar, static s => s.Layout.SugarSwitchHand,
+        Saltst, Saltparticles, Salts, null, null,
+        Before: [Step.Click, Step.HideHand, Step.DisableSwitch, Step.Click],
+        On: [Step.LeverOn, Step.PulseHand, Step.PointHand, Step.PourSound, Step.OpenBurst, Step.Stream, Step.EnableNext],
+        Off: [Step.LeverOff, Step.StopPourSound, Step.SaltStoppedLine, Step.CloseBurst, Step.StopStream, Step.EnableNext,
+            Step.ShowHand, Step.StillHand, Step.PointHand]);
+
+    private static readonly PourSwitch SugarSwitch = new(Onsugar, static gm => ref gm.flag, null, null,
+        Sugarst, Sugarparticles, Sugars, static s => s.visiblesugar, static s => s.reversemachine,
+        Before: [Step.Click, Step.DisableSwitch],
+        On: [Step.LeverOn, Step.Click, Step.PourSound, Step.HideHand, Step.OpenBurst, Step.Stream, Step.OnSequence],
+        Off: [Step.Click, Step.LeverOff, Step.HideHand, Step.StopPourSound, Step.CloseBurst, Step.StopStream, Step.OffSequence]);
+
+    private static readonly PourSwitch VanillaSwitch = new(Wall2, static gm => ref gm.flag3, Wall, static _ => Hints.RightSwitch,
+        Wst, Vanilaparticle, Ws, null, null,
+        Before: [Step.HideHand, Step.DisableSwitch, Step.Click],
+        On: [Step.PulseHand, Step.PointHand, Step.OpenBurst, Step.LeverOn, Step.Stream, Step.PourSound, Step.EnableNext],
+        Off: [Step.LeverOff, Step.CloseBurst, Step.StopStream, Step.StopPourSound, Step.EnableNext, Step.PulseHand, Step.PointHand]);
+
+    private static readonly PourSwitch CreamSwitch = new(Wall, static gm => ref gm.flag4, null, null,
+        Cst, Careemparticle, Cs, static s => s.visiblecareem, static s => s.reversecareemmachine,
+        Before: [Step.DisableSwitch, Step.Click, Step.HideHand],
+        On: [Step.OpenBurst, Step.LeverOn, Step.Stream, Step.PourSound, Step.OnSequence],
+        Off: [Step.CloseBurst, Step.LeverOff, Step.StopStream, Step.StopPourSound, Step.OffSequence]);
+
+    private void Tap(PourSwitch s)
     {
-        Play(ButtonSound);
-        DisableButton(Onsugar);
-        if (GM.flag)
+        Take(s, s.Before);
+        if (!s.FirstTap(GM))
         {
-            LeverOn(Onsugar);
-            Play(ButtonSound);
-            Play(Drop);
-            HideHand();
-            StartParticles(Sugarst);
-            StartParticles(Sugarparticles);
-            StartSequence(nameof(visiblesugar));
-            GM.flag = false;
+            Take(s, s.Off);
+            return;
         }
-        else
-        {
-            Play(ButtonSound);
-            LeverOff(Onsugar);
-            HideHand();
-            StopSound(Drop);
-            StartParticles(Sugars);
-            StopParticles(Sugarparticles);
-            StartSequence(nameof(reversemachine));
-        }
+        Take(s, s.On);
+        s.FirstTap(GM) = false;
     }
 
-    public void onvanila()
+    private void Take(PourSwitch s, Step[] steps)
     {
-        HideHand();
-        DisableButton(Wall2);
-        Play(ButtonSound);
-        if (GM.flag3)
+        foreach (var step in steps)
         {
-            PulseHand();
-            PointHand(Hints.RightSwitch);
-            StartParticles(Wst);
-            LeverOn(Wall2);
-            StartParticles(Vanilaparticle);
-            Play(Drop);
-            EnableButton(Wall);
-            GM.flag3 = false;
-        }
-        else
-        {
-            LeverOff(Wall2);
-            StartParticles(Ws);
-            StopParticles(Vanilaparticle);
-            StopSound(Drop);
-            EnableButton(Wall);
-            PulseHand();
-            PointHand(Hints.RightSwitch);
-        }
-    }
-
-    public void oncareem()
-    {
-        DisableButton(Wall);
-        Play(ButtonSound);
-        HideHand();
-        if (GM.flag4)
-        {
-            StartParticles(Cst);
-            LeverOn(Wall);
-            StartParticles(Careemparticle);
-            Play(Drop);
-            StartSequence(nameof(visiblecareem));
-            GM.flag4 = false;
-        }
-        else
-        {
-            StartParticles(Cs);
-            LeverOff(Wall);
-            StopParticles(Careemparticle);
-            StopSound(Drop);
-            StartSequence(nameof(reversecareemmachine));
+            switch (step)
+            {
+                case Step.Click: Play(ButtonSound); break;
+                case Step.HideHand: HideHand(); break;
+                case Step.DisableSwitch: DisableButton(s.Switch); break;
+                case Step.LeverOn: LeverOn(s.Switch); break;
+                case Step.LeverOff: LeverOff(s.Switch); break;
+                case Step.PourSound: Play(Drop); break;
+                case Step.StopPourSound: StopSound(Drop); break;
+                case Step.OpenBurst: StartParticles(s.OpenBurst); break;
+                case Step.Stream: StartParticles(s.Stream); break;
+                case Step.StopStream: StopParticles(s.Stream); break;
+                case Step.CloseBurst: StartParticles(s.CloseBurst); break;
+                case Step.EnableNext: EnableButton(s.Next!); break;
+                case Step.PulseHand: PulseHand(); break;
+                case Step.PointHand: PointHand(s.Hand!(this)); break;
+                case Step.ShowHand: Show(Hand); break;
+                case Step.StillHand: StillHand(); break;
+                case Step.SaltStoppedLine: Log.Write(FixedLines.SaltStopped); break;
+                case Step.OnSequence: StartSequence(s.OnSequence!(this)); break;
+                case Step.OffSequence: StartSequence(s.OffSequence!(this)); break;
+            }
         }
     }
 
@@ -238,7 +225,7 @@ public abstract class SaltSugarStation : BeaterStation
             SlideBeaters(BeatersDownY);
             PointHand(Hints.BeatingSwitch);
             GM.flag5 = false;
-            StartSequence(nameof(wok2));
+            StartSequence(wok2);
         }
         else
         {
@@ -247,7 +234,7 @@ public abstract class SaltSugarStation : BeaterStation
             StartParticles(Ss);
             DisableButton(Offbutton);
             SlideBeaters(BeatersUpY);
-            StartSequence(nameof(reversemixture));
+            StartSequence(reversemixture);
         }
     }
 
@@ -262,7 +249,7 @@ public abstract class SaltSugarStation : BeaterStation
             HideHand();
             StartParticles(Rst);
             RunBeaters();
-            StartSequence(nameof(visiblemixture));
+            visiblemixture();
             GM.flag6 = false;
         }
         else
@@ -296,10 +283,10 @@ public abstract class SaltSugarStation : BeaterStation
     }
 
     private IEnumerator<Wait> reversemachine() =>
-        MachinesMove(3.5f, nameof(vanilacareem), (SaltMachine, 5.79f), (Obj(Sugarmachine), 4.51f));
+        MachinesMove(3.5f, vanilacareem, (SaltMachine, 5.79f), (Obj(Sugarmachine), 4.51f));
 
     private IEnumerator<Wait> vanilacareem() =>
-        MachinesMove(2, nameof(wok1), (Layout.SecondLeft, 2.49f), (Layout.SecondRight, 2.49f));
+        MachinesMove(2, wok1, (Layout.SecondLeft, 2.49f), (Layout.SecondRight, 2.49f));
 
     private IEnumerator<Wait> wok1()
     {
@@ -315,10 +302,10 @@ public abstract class SaltSugarStation : BeaterStation
     }
 
     private IEnumerator<Wait> reversecareemmachine() =>
-        MachinesMove(4.5f, nameof(mixmachine), (Layout.SecondLeft, 4.74f), (Layout.SecondRight, 4.74f));
+        MachinesMove(4.5f, mixmachine, (Layout.SecondLeft, 4.74f), (Layout.SecondRight, 4.74f));
 
     private IEnumerator<Wait> mixmachine() =>
-        MachinesMove(2, nameof(mixture), (Mixmachine, 2.78f));
+        MachinesMove(2, mixture, (Mixmachine, 2.78f));
 
     private IEnumerator<Wait> mixture()
     {
@@ -347,6 +334,6 @@ public abstract class SaltSugarStation : BeaterStation
         NextDropIn(0.2f);
     }
 
-    /// <summary>Started by name it runs at once: the mixture's fade latch.</summary>
+    /// <summary>The mixture's fade latch, set at once.</summary>
     private void visiblemixture() => GM.start_ani3 = true;
 }

@@ -47,7 +47,7 @@ public abstract class ConveyorStation : ConveyorMachine
     /// <param name="Stops">The belt's local x for each item, by <c>counter</c>.</param>
     /// <param name="LeverHand">Hint hand over the lever when it may stop the belt for the next item.</param>
     /// <param name="MachineHand">Hint hand over the station's machine once the lever has stopped the belt.</param>
-    /// <param name="MachineSequence">The station's sequence that arms its machine after the belt stops.</param>
+    /// <param name="MachineSequence">The station's sequence that arms its machine after the belt stops (<see cref="SequenceOf"/>); null for a station with its own lever steps.</param>
     /// <param name="StopPuff">The lever's puff when it stops the belt; null: none.</param>
     /// <param name="StartSparkle">The lever's sparkle when it restarts the belt; null: none.</param>
     /// <param name="BeltSeconds">How long the belt takes to reach an item's stop.</param>
@@ -55,11 +55,15 @@ public abstract class ConveyorStation : ConveyorMachine
     /// <param name="BeltY">The belt's local y, when a station's belt moves name it as well as x; null: x only.</param>
     /// <param name="FirstMoveSeconds">How long the belt takes to the first item's stop, if not <paramref name="BeltSeconds"/>.</param>
     protected sealed record BeltLine(
-        float[] Stops, HintPoint LeverHand, HintPoint MachineHand, string MachineSequence,
+        float[] Stops, HintPoint LeverHand, HintPoint MachineHand, Func<ConveyorStation, Beat>? MachineSequence,
         string? StopPuff, string? StartSparkle, float BeltSeconds = 1, string LeverSound = ButtonSound, float? BeltY = null,
         float? FirstMoveSeconds = null);
 
     protected abstract BeltLine Line { get; }
+
+    /// <summary>A station's own sequence, as the shared steps start it: <c>SequenceOf&lt;sc6&gt;(static s =&gt; s.oven)</c>.</summary>
+    protected static Func<ConveyorStation, Beat> SequenceOf<T>(Func<T, Beat> sequence) where T : ConveyorStation =>
+        station => sequence((T)station);
 
     /// <summary>The station's flag for the lever: true once its machine is done and the next tap restarts the belt.</summary>
     protected abstract ref bool LeverStopped { get; }
@@ -86,7 +90,7 @@ public abstract class ConveyorStation : ConveyorMachine
     }
 
     /// <summary>Starts <c>wok</c>: the lever goes live in 2 s (the box press also arms it so after each cake).</summary>
-    protected void ArmLever() => StartSequence(nameof(wok));
+    protected void ArmLever() => StartSequence(wok);
 
     /// <summary>
     /// The lever goes live 2 s after the belt started towards the item, with the hand on it while an item is left
@@ -115,7 +119,7 @@ public abstract class ConveyorStation : ConveyorMachine
             if (Line.StopPuff is { } puff) StartParticles(puff);
             PointHand(Line.MachineHand);
             StopBelt();
-            StartSequence(Line.MachineSequence);
+            if (Line.MachineSequence is { } arm) StartSequence(arm(this));
         }
         else
         {

@@ -16,7 +16,16 @@ public sealed class ConveyorPlaythrough
     public const double Frame = StationPlaythrough.Frame;
 
     public sealed record Conveyor(float BeltX, bool WheelsTurning,
-        IReadOnlyDictionary<string, Vector3> Positions, IReadOnlyDictionary<string, Vector3> Scales);
+        IReadOnlyDictionary<string, Vector3> Positions, IReadOnlyDictionary<string, Vector3> Scales)
+    {
+        /// <summary>The lever has stopped the belt at <paramref name="beltX"/> with <paramref name="centred"/>, if given, in the view's middle.</summary>
+        public void AssertStopped(float beltX, string? centred = null)
+        {
+            Assert.Equal(beltX, BeltX, 0.001f);
+            if (centred is not null) Assert.Equal(0, Positions[centred].X, 0.001f);
+            Assert.False(WheelsTurning);
+        }
+    }
 
     private readonly Dictionary<long, Conveyor> _byFrame = [];
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Game.Frame;
 using CakeFactory.Game.Tests.Support;
@@ -46,8 +45,7 @@ public class LifterTests
         switch (step % 4)
         {
             case 1: // the belt stops at its absolute stop; the layers already on it have ridden along
-                Assert.Equal(Stops[layer], after.BeltX, 0.001f);
-                Assert.False(after.WheelsTurning);
+                after.AssertStopped(Stops[layer]);
                 for (var done = 0; done < layer; done++)
                     Assert.Equal(2.27f + Stops[layer] - Stops[done], after.Positions[Layers[done]].X, 0.001f);
                 break;
@@ -115,24 +113,12 @@ public class LifterTests
         }
     }
 
-    private static Dictionary<string, object?> Record() =>
-        typeof(GameManager).GetFields(BindingFlags.Instance | BindingFlags.Public).ToDictionary(f => f.Name, f => f.GetValue(GameManager.Instance));
-
     [Theory]
     [InlineData(0, 0.5)]   // the belt coming to the first layer
     [InlineData(1, 1)]     // the belt stopped, the switch not yet live
     [InlineData(2, 5)]     // the machine lifting the layer
     [InlineData(3, 3)]     // the machine going back
     [InlineData(8, 1)]     // the second layer on the belt, moving on
-    public void Going_back_works_in_every_state_and_leaves_the_shared_record_as_it_was(int taps, float thenSeconds)
-    {
-        var game = new TracedGame("scene8");
-        Assert.True(game.PlayUntil(() => game.Trace.Of("tap").Count() == taps));
-        game.Host.RunFor(thenSeconds);
-        var record = Record();
-
-        game.Host.Tap("prev");
-        Assert.Equal(7, game.Host.Scene.BuildIndex);
-        Assert.Equal(record, Record());
-    }
+    public void Going_back_works_in_every_state_and_leaves_the_shared_record_as_it_was(int taps, float thenSeconds) =>
+        GoingBack.AssertKeepsTheRecord("scene8", taps, thenSeconds, previousBuildIndex: 7);
 }

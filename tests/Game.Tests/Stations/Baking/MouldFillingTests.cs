@@ -52,9 +52,7 @@ public class MouldFillingTests
         switch (step % 4)
         {
             case 1: // the belt stops with the dish under the nozzle, the wheels with it
-                Assert.Equal(Stops[dish], after.BeltX, 0.001f);
-                Assert.Equal(0, after.Positions[Dishes[dish]].X, 0.001f);
-                Assert.False(after.WheelsTurning);
+                after.AssertStopped(Stops[dish], centred: Dishes[dish]);
                 break;
             case 3: // the filling ends with the dish full
                 Assert.Equal(1, after.Scales[Fillings[dish]].Y, 0.001f);

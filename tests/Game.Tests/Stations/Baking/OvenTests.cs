@@ -41,13 +41,7 @@ public class OvenTests
         Assert.Equal(Steps.Select(s => (string)s[1]), play.Play.Controls);
         play.Play.AssertStep(step, control, handX, handY, liveAfterSeconds);
         if (control == "next") return; // the hop leaves the station in that frame
-        if (step % 4 == 1)
-        {
-            var after = play.After(step);
-            Assert.Equal(Stops[cake], after.BeltX, 0.001f);
-            Assert.Equal(0, after.Positions[Dishes[cake]].X, 0.001f);
-            Assert.False(after.WheelsTurning);
-        }
+        if (step % 4 == 1) play.After(step).AssertStopped(Stops[cake], centred: Dishes[cake]);
     }
 
     [Fact]

@@ -39,10 +39,7 @@ public class SteamerTests
         play.Play.AssertStep(step, control, handX, handY, liveAfterSeconds);
         if (control == "next" || step % 4 != 1) return;
         // The lever stops the belt with the cake in the cabinet's middle.
-        var after = play.After(step);
-        Assert.Equal(Stops[cake], after.BeltX, 0.001f);
-        Assert.Equal(0, after.Positions[Dishes[cake]].X, 0.001f);
-        Assert.False(after.WheelsTurning);
+        play.After(step).AssertStopped(Stops[cake], centred: Dishes[cake]);
     }
 
     [Fact]

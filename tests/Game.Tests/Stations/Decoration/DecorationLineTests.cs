@@ -81,8 +81,7 @@ public class DecorationLineTests
 
         // The belt stands at the absolute stop of this step, the wheels still, the offered part at the pick-up point.
         var after = play.After(step);
-        Assert.Equal(Stops[counter], after.BeltX, 0.001f);
-        Assert.False(after.WheelsTurning);
+        after.AssertStopped(Stops[counter]);
         Assert.Equal(-3.12f, after.Positions[sc9.Offered[counter]].X, 0.001f);
     }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Engine.Tweening;
@@ -137,9 +136,6 @@ public class BoxPressTests
         Assert.Equal(3, GameManager.Instance.counter);
     }
 
-    private static Dictionary<string, object?> Record() =>
-        typeof(GameManager).GetFields(BindingFlags.Instance | BindingFlags.Public).ToDictionary(f => f.Name, f => f.GetValue(GameManager.Instance));
-
 
     [Theory]
     [InlineData(0, 0.5)]  // the belt bringing the first cake
@@ -149,15 +145,6 @@ public class BoxPressTests
     [InlineData(4, 1)]    // the head going up
     [InlineData(5, 1)]    // the belt carrying the boxed cake on
     [InlineData(14, 1)]   // every cake boxed, "next" on its way
-    public void Going_back_works_in_every_state_and_leaves_the_shared_record_as_it_was(int taps, float thenSeconds)
-    {
-        var game = new TracedGame("scene11");
-        Assert.True(game.PlayUntil(() => game.Trace.Of("tap").Count() == taps));
-        game.Host.RunFor(thenSeconds);
-        var record = Record();
-
-        game.Host.Tap("prev");
-        Assert.Equal(9, game.Host.Scene.BuildIndex);
-        Assert.Equal(record, Record());
-    }
+    public void Going_back_works_in_every_state_and_leaves_the_shared_record_as_it_was(int taps, float thenSeconds) =>
+        GoingBack.AssertKeepsTheRecord("scene11", taps, thenSeconds, previousBuildIndex: 9);
 }

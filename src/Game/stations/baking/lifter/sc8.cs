@@ -31,10 +31,10 @@ public class sc8 : ConveyorStation
 
     private static readonly BeltLine Own = new(
         Stops: [4.97f, 16.04f, 27f], LeverHand: new(Lever, -1.3f, -1.4f), MachineHand: new(Btn, -0.74f, 2.87f),
-        MachineSequence: nameof(machine), StopPuff: Walls, StartSparkle: Wallst);
+        MachineSequence: SequenceOf<sc8>(static s => s.machine), StopPuff: Walls, StartSparkle: Wallst);
 
     /// <summary>The lift started for each <c>counter</c>; the station ends at 3, so the last two never run in play.</summary>
-    private static readonly string[] Lifts = [nameof(working), nameof(working1), nameof(working2), nameof(working3), nameof(working4)];
+    private static readonly Func<sc8, Beat>[] Lifts = [static s => s.working, static s => s.working1, static s => s.working2, static s => s.working3, static s => s.working4];
 
     /// <summary>The switch once the machine holds the layer over the belt, and the lever once the machine has gone back.</summary>
     private static readonly HintPoint SwitchOverBelt = new(Btn, 2.92f, 1.49f);
@@ -65,7 +65,7 @@ public class sc8 : ConveyorStation
             StartParticles(Onst);
             Slide(Machine, 2.3f);
             SetSprite(Btn, on);
-            if (GM.counter is >= 0 and < 5) StartSequence(Lifts[GM.counter]);
+            if (GM.counter is >= 0 and < 5) StartSequence(Lifts[GM.counter](this));
             GM.flag26 = false;
         }
         else
@@ -73,12 +73,12 @@ public class sc8 : ConveyorStation
             StopSound(MachineMoving);
             Play(ButtonSound);
             StartParticles(Offs);
-            StartSequence(nameof(hands));
+            StartSequence(hands);
             SetSprite(Btn, off);
             GM.counter += 1;
             Log.Write(FixedLines.MachineSwitchedOff);
             GM.flag25 = true;
-            StartSequence(nameof(workingm));
+            StartSequence(workingm);
             if (GM.counter >= 3)
             {
                 NextDropIn(1.5f);

@@ -26,12 +26,12 @@ public class sc5 : ConveyorStation
 
     private static readonly BeltLine Own = new(
         Stops: [10.05f, 21.38f, 32f], LeverHand: new(Lever, -0.15f, -1.52f), MachineHand: new(Wall, 0.81f, 1.82f),
-        MachineSequence: nameof(fillingmachine), StopPuff: Wall1s, StartSparkle: Wall1st);
+        MachineSequence: SequenceOf<sc5>(static s => s.fillingmachine), StopPuff: Wall1s, StartSparkle: Wall1st);
 
     /// <summary>The filling that grows in each dish, by <c>counter</c>.</summary>
     private static readonly string[] Fillings = [Inner, Inner1, Inner2];
 
-    private static readonly TweenArgs Fill = TweenArgs.Of("y", 1, "time", 3, "islocal", true, "easetype", EaseType.Linear);
+    private static readonly TweenArgs Fill = TweenArgs.With.Y(1).Time(3).Local().Ease(EaseType.Linear);
 
     protected override BeltLine Line => Own;
     protected override ref bool LeverStopped => ref GM.flag20;
@@ -60,7 +60,7 @@ public class sc5 : ConveyorStation
             StartParticles(Wallst);
             LeverOn(Wall);
             StartParticles(Particle);
-            StartSequence(nameof(visiblelayer));
+            StartSequence(visiblelayer);
             GM.flag19 = false;
         }
         else
@@ -90,7 +90,7 @@ public class sc5 : ConveyorStation
     {
         yield return Wait.For(1);
         GM.flag19 = true;
-        StartSequence(nameof(wok1));
+        StartSequence(wok1);
     }
 
     private IEnumerator<Wait> wok1()

@@ -40,7 +40,7 @@ public class sc6 : ConveyorStation
 
     private static readonly BeltLine Own = new(
         Stops: [.. Cakes.Select(c => c.Stop)], LeverHand: new(Lever, -0.11f, -1.46f), MachineHand: new(Offbtn, 0.28f, 2.2f),
-        MachineSequence: nameof(oven), StopPuff: null, StartSparkle: null);
+        MachineSequence: SequenceOf<sc6>(static s => s.oven), StopPuff: null, StartSparkle: null);
 
     /// <summary>The switch once a cake has baked, and the lever once the oven is off.</summary>
     private static readonly HintPoint SwitchWhenBaked = new(Offbtn, 0.28f, 2.46f);
@@ -83,7 +83,7 @@ public class sc6 : ConveyorStation
             StartParticles(Btnst);
             SetSprite(Offbtn, on);
             Show(Glite);
-            StartSequence(nameof(visiblecake));
+            StartSequence(visiblecake);
             GM.flag22 = false;
         }
         else

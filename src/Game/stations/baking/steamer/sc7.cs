@@ -26,7 +26,7 @@ public class sc7 : ConveyorStation
 
     private static readonly BeltLine Own = new(
         Stops: [6f, 17f, 27.93f, 37.16f, 45.36f], LeverHand: new(Lever, 1.73f, -2.77f), MachineHand: new(On1, 0.97f, 0.07f),
-        MachineSequence: nameof(steamer), StopPuff: Walls, StartSparkle: Wallst, BeltY: 0.96f);
+        MachineSequence: SequenceOf<sc7>(static s => s.steamer), StopPuff: Walls, StartSparkle: Wallst, BeltY: 0.96f);
 
     /// <summary>The off button once the cake has steamed, and the lever once the steam is off.</summary>
     private static readonly HintPoint OffWhenSteamed = new(Off1, 0.97f, 0.49f);
@@ -57,8 +57,8 @@ public class sc7 : ConveyorStation
             StartParticles(SteamCloud);
             // The hiss is never stopped here: it plays out by itself.
             Play(SteamSound);
-            StartSequence(nameof(hands));
-            StartSequence(nameof(offbtn));
+            StartSequence(hands);
+            StartSequence(offbtn);
             GM.flag24 = false;
             return;
         }

@@ -74,7 +74,7 @@ public class sc4 : StationScript
             StartParticles(Wallst);
             StartParticles(Flame);
             LeverOn(Wall);
-            StartSequence(nameof(onstock));
+            StartSequence(onstock);
             GM.flag17 = false;
         }
         else
@@ -95,7 +95,7 @@ public class sc4 : StationScript
         Play(ClickSound);
         StartParticles(Wall1st);
         LeverOn(Wall1);
-        StartSequence(nameof(visiblelayerpipe));
+        StartSequence(visiblelayerpipe);
     }
 
     public void play2() => NextHop(5);
@@ -108,7 +108,7 @@ public class sc4 : StationScript
         yield return Wait.For(1);
         Play(Stovesound);
         foreach (var steam in Steam) StartParticles(steam);
-        StartSequence(nameof(visiblelayer));
+        StartSequence(visiblelayer);
     }
 
     private IEnumerator<Wait> visiblelayer()
@@ -124,7 +124,7 @@ public class sc4 : StationScript
         StartParticles(DrainStream);
         SetTint(BucketFill, 1, 1, 1, 1);
         ScaleTo(BucketFill, Filling);
-        StartSequence(nameof(next));
+        StartSequence(next);
     }
 
     private IEnumerator<Wait> next()

@@ -40,7 +40,7 @@ public class sc3 : BeaterStation
         Play(MachineMoving);
         Slide(Mixmachine, 2.7f);
         BeatingCountdown.SetText(tm, CountdownSeconds);
-        StartSequence(nameof(mixture));
+        StartSequence(mixture);
     }
 
     protected override void Update()
@@ -53,7 +53,7 @@ public class sc3 : BeaterStation
         if (GM.start_ani8 && FadeGroup(Mixture))
         {
             GM.start_ani8 = false;
-            StartSequence(nameof(animation));
+            StartSequence(animation);
         }
     }
 
@@ -69,7 +69,7 @@ public class sc3 : BeaterStation
             SlideBeaters(BeatersDownY);
             PointHand(BeatingSwitch);
             GM.flag15 = false;
-            StartSequence(nameof(wok2));
+            StartSequence(wok2);
         }
         else
         {
@@ -79,7 +79,7 @@ public class sc3 : BeaterStation
             HideHand();
             SlideBeaters(BeatersUpY);
             Log.Write(FixedLines.BeatersRaised);
-            StartSequence(nameof(reversemixture));
+            StartSequence(reversemixture);
         }
     }
 
@@ -95,7 +95,7 @@ public class sc3 : BeaterStation
             StartParticles(Rst);
             HideHand();
             RunBeaters();
-            StartSequence(nameof(visiblemixture));
+            visiblemixture();
             GM.flag16 = false;
         }
         else
@@ -146,6 +146,6 @@ public class sc3 : BeaterStation
         Play(SpiralSound);
     }
 
-    /// <summary>Started by name it runs at once: the mixture's fade latch.</summary>
+    /// <summary>The mixture's fade latch, set at once.</summary>
     private void visiblemixture() => GM.start_ani8 = true;
 }

@@ -66,15 +66,15 @@ public class sc2 : StationScript
     private sealed record LiquidMachine(
         string Machine, string Switch, HintPoint Hand,
         string StartParticles, string PourParticles, string StopParticles, string PourSound,
-        string FadeSequence, string ExitSequence, string ArmSequence,
+        Func<sc2, Beat> FadeSequence, Func<sc2, Beat> ExitSequence, Func<sc2, Beat> ArmSequence,
         string Layer, LatchOf Latch, float DownY, float UpY);
 
     private static readonly LiquidMachine Water = new(Watermachine, Buttonw, new(Buttonw, -4.12f, 2.51f),
-        Wst, Waterparticle, Ws, Saltdropping, nameof(visiblewater), nameof(reversewatermachine), nameof(wok4),
+        Wst, Waterparticle, Ws, Saltdropping, static s => s.visiblewater, static s => s.reversewatermachine, static s => s.wok4,
         Waterlayer, static gm => ref gm.start_ani6, DownY: 2.57f, UpY: 6.16f);
 
     private static readonly LiquidMachine Oil = new(Oilmachine, Wall3, new(Wall3, -4.12f, 1.93f),
-        Oilst, Oilparticle, Oils, Oilsound, nameof(visibleoil), nameof(reverseoilmachine), nameof(wok5),
+        Oilst, Oilparticle, Oils, Oilsound, static s => s.visibleoil, static s => s.reverseoilmachine, static s => s.wok5,
         Oillayer, static gm => ref gm.start_ani7, DownY: 2.3f, UpY: 4.97f);
 
     /// <summary>In the order their fades are checked every frame.</summary>
@@ -102,7 +102,7 @@ public class sc2 : StationScript
         Play(MachineMoving);
         Slide(Cocomachine, 2.71f);
         Slide(Flourmachine, 2.37f);
-        StartSequence(nameof(wok));
+        StartSequence(wok);
     }
 
     /// <summary>The layer fade-ins; each latch is tested on its own, every frame.</summary>
@@ -160,7 +160,7 @@ public class sc2 : StationScript
             HideHand();
             mirrorparticlec?.Show();
             StartParticles(Cocoparticles);
-            StartSequence(nameof(visiblecoco));
+            StartSequence(visiblecoco);
             GM.flag8 = false;
         }
         else
@@ -169,7 +169,7 @@ public class sc2 : StationScript
             HideHand();
             StartParticles(Cocos);
             StopParticles(Cocoparticles);
-            StartSequence(nameof(reversemachine));
+            StartSequence(reversemachine);
         }
     }
 
@@ -187,7 +187,7 @@ public class sc2 : StationScript
     }
 
     private IEnumerator<Wait> reversemachine() =>
-        MachinesMove(3.5f, nameof(eggmachine), (Flourmachine, 4.51f), (Cocomachine, 5.29f));
+        MachinesMove(3.5f, eggmachine, (Flourmachine, 4.51f), (Cocomachine, 5.29f));
 
     // ---- egg ----
 
@@ -203,7 +203,7 @@ public class sc2 : StationScript
         Show(Pipeegg);
         Show(E2);
         GM.flag9 = false;
-        StartSequence(nameof(wok2));
+        StartSequence(wok2);
     }
 
     public void oneggbutton()
@@ -215,11 +215,11 @@ public class sc2 : StationScript
         HideHand();
         Slide(Pipeegg, -3.08f);
         GM.flag10 = false;
-        StartSequence(nameof(reverseeggmachine));
+        StartSequence(reverseeggmachine);
     }
 
     private IEnumerator<Wait> eggmachine() =>
-        MachinesMove(2, nameof(enabler), (egger, 1.77f));
+        MachinesMove(2, enabler, (egger, 1.77f));
 
     private IEnumerator<Wait> enabler()
     {
@@ -243,7 +243,7 @@ public class sc2 : StationScript
         yield return Wait.For(1);
         Slide(egger, 4.64f);
         Play(MachineMoving);
-        StartSequence(nameof(watermachine));
+        StartSequence(watermachine);
     }
 
     // ---- water and oil ----
@@ -270,7 +270,7 @@ public class sc2 : StationScript
             LeverOn(m.Switch);
             StartParticles(m.PourParticles);
             Play(m.PourSound);
-            StartSequence(m.FadeSequence);
+            StartSequence(m.FadeSequence(this));
         }
         else
         {
@@ -278,7 +278,7 @@ public class sc2 : StationScript
             LeverOff(m.Switch);
             StopParticles(m.PourParticles);
             StopSound(m.PourSound);
-            StartSequence(m.ExitSequence);
+            StartSequence(m.ExitSequence(this));
         }
         return firstTap;
     }
@@ -295,7 +295,7 @@ public class sc2 : StationScript
     {
         Play(MachineMoving);
         Slide(m.Machine, m.DownY);
-        StartSequence(m.ArmSequence);
+        StartSequence(m.ArmSequence(this));
     }
 
     private void Leave(LiquidMachine m)
@@ -327,7 +327,7 @@ public class sc2 : StationScript
         yield return Wait.For(3.5f);
         Leave(Water);
         yield return Wait.For(3.5f);
-        StartSequence(nameof(oilmachine));
+        StartSequence(oilmachine);
     }
 
     private IEnumerator<Wait> oilmachine()
@@ -363,7 +363,7 @@ public class sc2 : StationScript
     {
         if (GM.count != 4) return;
         foreach (var slot in Slots) Bob(slot);
-        StartSequence(nameof(next));
+        StartSequence(next);
     }
 
     private IEnumerator<Wait> move()

@@ -53,12 +53,12 @@ public partial class sc9
             StopParticles(Careemparticle);
             StopSound(Waterflow);
             HideHand();
-            StartSequence(nameof(reversecreammachine));
+            StartSequence(reversecreammachine);
         }
     }
 
     private static readonly TweenArgs HandSwing =
-        TweenArgs.Of("x", 0.43f, "time", 1, "islocal", true, "easetype", EaseType.Linear, "looptype", LoopType.PingPong);
+        TweenArgs.With.X(0.43f).Time(1).Local().Ease(EaseType.Linear).Loop(LoopType.PingPong);
 
     private IEnumerator<Wait> reversecreammachine()
     {
@@ -104,13 +104,14 @@ public partial class sc9
 
     /// <summary>The chocolate and the pink switch: a lever that runs a stream on its first tap and stops it on the second.</summary>
     private sealed record StreamSwitch(
-        FlagOf FirstTap, string Switch, string OnPuff, string OffPuff, string Stream, string? ThenFirst, string ThenSecond);
+        FlagOf FirstTap, string Switch, string OnPuff, string OffPuff, string Stream, Func<sc9, Beat>? ThenFirst, string ThenSecond);
 
-    // What follows each switch's second tap was never written: these two names reach no sequence.
+    // What follows each switch's second tap was never written: these two names reach no sequence (started by name, each
+    // is one "no sequence" line in the log, as it always was).
     private static readonly StreamSwitch ChocSwitch =
         new(gm => ref gm.flag29, Btn, Btbtn1, Btfbtn1, Chocparticle, null, "reversechocmachine");
     private static readonly StreamSwitch PinkSwitch =
-        new(gm => ref gm.flag30, Btn1, Btbtn, Btfbtn, Pinkparticle, nameof(visiblepink), "reversepinkmachine");
+        new(gm => ref gm.flag30, Btn1, Btbtn, Btfbtn, Pinkparticle, static s => s.visiblepink, "reversepinkmachine");
 
     public void onchoc() => StreamLever(ChocSwitch);
     public void onpink() => StreamLever(PinkSwitch);
@@ -128,7 +129,7 @@ public partial class sc9
             StartParticles(s.Stream);
             Play(Waterflow);
             firstTap = false;
-            if (s.ThenFirst is { } then) StartSequence(then);
+            if (s.ThenFirst is { } then) StartSequence(then(this));
         }
         else
         {
@@ -179,7 +180,7 @@ public partial class sc9
     private IEnumerator<Wait> pinkmachine()
     {
         yield return Wait.For(2);
-        StartSequence(nameof(wok2));
+        StartSequence(wok2);
     }
 
     private IEnumerator<Wait> wok2()

@@ -46,18 +46,18 @@ public partial class sc9
     /// <summary>One layer's line machine: where it comes down, its switch (where the hand shows it) and what it draws.</summary>
     private sealed record LineMachine(
         string Machine, float DownY, HintPoint Switch, FlagOf FirstTap, string Steam,
-        string PatternA, string PatternB, string Rearm, string Leave, bool SpriteBeforeSteam);
+        string PatternA, string PatternB, Func<sc9, Beat> Rearm, Func<sc9, Beat> Leave, bool SpriteBeforeSteam);
 
     private const float LineMachineUpY = 7.26f;
 
     private static readonly LineMachine[] LineMachines =
     [
         new(Pinklinemachine, 0.55f, new(Pbtn, 1.57f, -1.21f), gm => ref gm.flag, Steam1, Pinklinesm, Whitecream,
-            nameof(forpink), nameof(delay1), SpriteBeforeSteam: true),
+            static s => s.forpink, static s => s.delay1, SpriteBeforeSteam: true),
         new(Pinkdotmachine, 2.09f, new(Ddbtn, 1.58f, -0.3f), gm => ref gm.flag2, Steam2, Pinkdot, Pink,
-            nameof(forpinkdot), nameof(delay2), SpriteBeforeSteam: false),
+            static s => s.forpinkdot, static s => s.delay2, SpriteBeforeSteam: false),
         new(Lastmachine, 2.09f, new(Lbtn, 1.65f, 0.91f), gm => ref gm.flag3, Steam4, Lchoc, Lpink,
-            nameof(forlast), nameof(delay3), SpriteBeforeSteam: false),
+            static s => s.forlast, static s => s.delay3, SpriteBeforeSteam: false),
     ];
 
     private IEnumerator<Wait> pinklinemachine() => LineMachineArrives(LineMachines[0]);
@@ -96,7 +96,7 @@ public partial class sc9
             Show(m.PatternA);
             Show(m.PatternB);
             firstTap = false;
-            StartSequence(m.Rearm);
+            StartSequence(m.Rearm(this));
         }
         else
         {
@@ -106,7 +106,7 @@ public partial class sc9
             Slide(m.Machine, LineMachineUpY, 2);
             // Whichever layer it serves: once a pattern is on, the first cream line is closed.
             DisableCollider(Chocline);
-            StartSequence(m.Leave);
+            StartSequence(m.Leave(this));
         }
     }
 
@@ -204,11 +204,11 @@ public partial class sc9
     }
 
     /// <summary>Each cream line's finished pictures, its pour target and the leave sequence it hands on to.</summary>
-    private static readonly (string Finished, string Drips, string Line, string Then)[] CreamLines =
+    private static readonly (string Finished, string Drips, string Line, Func<sc9, Beat> Then)[] CreamLines =
     [
-        (Choc1, Cre, Chocline, nameof(delay1)),
-        (Choc2, Cre1, Chocline1, nameof(delay2)),
-        (Choc3, Cre2, Chocoline2, nameof(delay3)),
+        (Choc1, Cre, Chocline, static s => s.delay1),
+        (Choc2, Cre1, Chocline1, static s => s.delay2),
+        (Choc3, Cre2, Chocoline2, static s => s.delay3),
     ];
 
     private void CreamDone(int k)
@@ -225,7 +225,7 @@ public partial class sc9
         HideHand();
         Slide(Creammachine, PourerUpY, 1);
         DisableCollider(line);
-        StartSequence(then);
+        StartSequence(then(this));
     }
 
     /// <summary>Each pink coating's machine, stream and target (which shows the finished coating).</summary>
@@ -255,11 +255,11 @@ public partial class sc9
         Slide(machine, PourerUpY, 1);
         switch (k)
         {
-            case 0: StartSequence(nameof(delay)); break;
-            case 1: StartSequence(nameof(delay4)); break;
+            case 0: StartSequence(delay); break;
+            case 1: StartSequence(delay4); break;
             default:
                 DisableButton(Lever);
-                StartSequence(nameof(bisct));
+                StartSequence(bisct);
                 break;
         }
     }

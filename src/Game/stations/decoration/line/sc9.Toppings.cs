@@ -61,7 +61,7 @@ public partial class sc9
             StopParticles(Steam);
             Play(ButtonSound);
             SetSprite(Bbtn, off);
-            StartSequence(nameof(bisct));
+            StartSequence(bisct);
         }
     }
 
@@ -87,20 +87,20 @@ public partial class sc9
     /// taps); otherwise each branch plays it, after the steam on the first tap.
     /// </summary>
     private sealed record WorkingMachine(
-        string Switch, FlagOf FirstTap, string Machine, string Working, float TravelX, string Topping, TweenArgs Grow,
-        (float X, float Y) HintAfter, float PauseSeconds, string Then, bool SoundFirst, string? Steam);
+        string Switch, FlagOf FirstTap, string Machine, Func<sc9, Beat> Working, float TravelX, string Topping, TweenArgs Grow,
+        (float X, float Y) HintAfter, float PauseSeconds, Func<sc9, Beat> Then, bool SoundFirst, string? Steam);
 
     private const float WorkSeconds = 3;
     private const float WorkingUpY = 6.68f;
 
-    private static readonly WorkingMachine DryFruitWork = new(Dbtn, gm => ref gm.flag37, Dryfruitmachine, nameof(dry), 2.16f,
-        Dryfruit, TweenRecipes.GrowX(0.7499993f, WorkSeconds), (2.79f, -1.24f), 1, nameof(bunty), SoundFirst: false, Steam);
-    private static readonly WorkingMachine SprinklesWork = new(Buntymachine, gm => ref gm.flag38, Buntymachine, nameof(bbunty), 2.29f,
-        Bunty, TweenRecipes.GrowXY(0.6685559f, 1, WorkSeconds), (3f, 1.31f), 1, nameof(pipee), SoundFirst: true, null);
-    private static readonly WorkingMachine GrainWork = new(Gbtn, gm => ref gm.flag39, Grainmachine, nameof(grainy), 2.1f,
-        Grain, TweenRecipes.GrowXY(0.75236f, 1, WorkSeconds), (2.9f, 1.1f), 0, nameof(pipee), SoundFirst: true, null);
-    private static readonly WorkingMachine PearlsWork = new(Nbtn, gm => ref gm.flag4, Newm, nameof(bye), 2.71f,
-        Pearl, TweenRecipes.GrowX(0.77f, WorkSeconds), (3.28f, -0.93f), 1, nameof(gamen), SoundFirst: false, Steam5);
+    private static readonly WorkingMachine DryFruitWork = new(Dbtn, gm => ref gm.flag37, Dryfruitmachine, static s => s.dry, 2.16f,
+        Dryfruit, TweenRecipes.GrowX(0.7499993f, WorkSeconds), (2.79f, -1.24f), 1, static s => s.bunty, SoundFirst: false, Steam);
+    private static readonly WorkingMachine SprinklesWork = new(Buntymachine, gm => ref gm.flag38, Buntymachine, static s => s.bbunty, 2.29f,
+        Bunty, TweenRecipes.GrowXY(0.6685559f, 1, WorkSeconds), (3f, 1.31f), 1, static s => s.pipee, SoundFirst: true, null);
+    private static readonly WorkingMachine GrainWork = new(Gbtn, gm => ref gm.flag39, Grainmachine, static s => s.grainy, 2.1f,
+        Grain, TweenRecipes.GrowXY(0.75236f, 1, WorkSeconds), (2.9f, 1.1f), 0, static s => s.pipee, SoundFirst: true, null);
+    private static readonly WorkingMachine PearlsWork = new(Nbtn, gm => ref gm.flag4, Newm, static s => s.bye, 2.71f,
+        Pearl, TweenRecipes.GrowX(0.77f, WorkSeconds), (3.28f, -0.93f), 1, static s => s.gamen, SoundFirst: false, Steam5);
 
     public void ondbtn() => WorkSwitch(DryFruitWork);
     public void onbunty() => WorkSwitch(SprinklesWork);
@@ -123,14 +123,14 @@ public partial class sc9
             if (m.Steam is { } steam) StartParticles(steam);
             if (!m.SoundFirst) Play(ButtonSound);
             firstTap = false;
-            StartSequence(m.Working);
+            StartSequence(m.Working(this));
         }
         else
         {
             if (!m.SoundFirst) Play(ButtonSound);
             Play(MachineMoving);
             Slide(m.Machine, WorkingUpY, 3);
-            StartSequence(m.Then);
+            StartSequence(m.Then(this));
         }
     }
 

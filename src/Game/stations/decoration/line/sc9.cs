@@ -52,7 +52,7 @@ public partial class sc9 : ConveyorStation
             -1.34f, 3.57f, 8.3f, 13f, 17f, 20.6f, 24.6f, 30.2f, 35.8f, 42.6f, 51.5f,
             58.7f, 65.9f, 73.5f, 79.29f, 84.6f, 89.84f, 94.17f, 100.79f, 108.64f, 175.77f,
         ],
-        LeverHand: LeverKnob, MachineHand: LeverKnob, MachineSequence: "", StopPuff: Btf, StartSparkle: Btt,
+        LeverHand: LeverKnob, MachineHand: LeverKnob, MachineSequence: null, StopPuff: Btf, StartSparkle: Btt,
         FirstMoveSeconds: 2);
 
     /// <summary>Where the hand shows the part the belt has just brought (a part to carry, not a control to tap).</summary>

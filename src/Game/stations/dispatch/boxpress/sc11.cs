@@ -38,7 +38,7 @@ public class sc11 : ConveyorStation
     /// </summary>
     private static readonly BeltLine Own = new(
         Stops: [6.27f, 16.28f, 28.34f], LeverHand: new(Lever, -2.3f, -2.77f), MachineHand: new(Lever, -2.3f, -2.77f),
-        MachineSequence: nameof(stamping), StopPuff: Btf, StartSparkle: Btt, BeltSeconds: 2, LeverSound: ClickSound);
+        MachineSequence: SequenceOf<sc11>(static s => s.stamping), StopPuff: Btf, StartSparkle: Btt, BeltSeconds: 2, LeverSound: ClickSound);
 
     /// <summary>The switch rides on the head: where the hand finds it with the head up, and with it down.</summary>
     private static readonly HintPoint SwitchUp = new(Switch, 0.67f, 1.94f);
@@ -50,7 +50,7 @@ public class sc11 : ConveyorStation
 
     /// <summary>The flywheel turns at half the wheels' speed while the press runs.</summary>
     private static readonly TweenArgs FlywheelSpin =
-        TweenArgs.Of("z", -45, "speed", 100, "looptype", LoopType.Loop, "easetype", EaseType.Linear);
+        TweenArgs.With.Z(-45).Speed(100).Loop(LoopType.Loop).Ease(EaseType.Linear);
 
     protected override BeltLine Line => Own;
     protected override ref bool LeverStopped => ref GM.flag32;
@@ -83,7 +83,7 @@ public class sc11 : ConveyorStation
             SetSprite(Switch, on);
             GM.flag33 = false;
             GM.flag35 = true;
-            StartSequence(nameof(working));
+            StartSequence(working);
         }
         else
         {

@@ -38,8 +38,8 @@ public class Dilivery : StationScript
     /// <summary>Where the hint hand points while the truck waits: the middle of "Go".</summary>
     private static readonly HintPoint GoHand = new(Go, 4.7f, -2.45f);
 
-    private static readonly TweenArgs TruckLeaves = TweenArgs.Of("x", 13.7f, "y", -0.86f, "time", 2, "easetype", EaseType.Linear);
-    private static readonly TweenArgs NextArrives = TweenArgs.Of("y", 1.64f, "time", 2, "easetype", EaseType.EaseOutBounce);
+    private static readonly TweenArgs TruckLeaves = TweenArgs.With.X(13.7f).Y(-0.86f).Time(2).Ease(EaseType.Linear);
+    private static readonly TweenArgs NextArrives = TweenArgs.With.Y(1.64f).Time(2).Ease(EaseType.EaseOutBounce);
 
     protected override void Start()
     {

@@ -42,7 +42,7 @@ public class sc10 : ConveyorMachine
     {
         Move(Belt, TweenRecipes.SlideXY(9.13f, 0.96f));
         Play(ConveyorSound);
-        StartSequence(nameof(wok));
+        StartSequence(wok);
     }
 
     // ---- tap handlers ----
