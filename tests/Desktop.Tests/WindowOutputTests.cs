@@ -17,7 +17,7 @@ public sealed class WindowOutputTests : IDisposable
     private GameProcess.Result RunWindow(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
         RunWindow(environment, null, args);
 
-    private GameProcess.Result RunWindow(IReadOnlyDictionary<string, string?>? environment, Action<int>? whileRunning, params string[] args)
+    private GameProcess.Result RunWindow(IReadOnlyDictionary<string, string?>? environment, Action<GameProcess.Running>? whileRunning, params string[] args)
     {
         WindowNeeds.Display();
         var alsa = Path.Combine(_folder.FullName, "alsa-null.conf");
@@ -30,13 +30,13 @@ public sealed class WindowOutputTests : IDisposable
     public void SIGTERM_ends_a_window_run_as_a_normal_stop_with_its_trace_and_recording_complete()
     {
         var (trace, record) = (Path.Combine(_folder.FullName, "trace.jsonl"), Path.Combine(_folder.FullName, "run.replay"));
-        var run = RunWindow(null, pid =>
+        var run = RunWindow(null, game =>
         {
             // Once the window has shown its first frame (its line is in the trace being written), the signal comes.
             var started = DateTime.UtcNow;
             while (!_folder.GetFiles(".trace.jsonl.*.part").Any(f => Shown(f.FullName)) && DateTime.UtcNow - started < GameProcess.Timeout)
                 Thread.Sleep(50);
-            using var kill = System.Diagnostics.Process.Start("kill", ["-s", "TERM", pid.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+            using var kill = System.Diagnostics.Process.Start("kill", ["-s", "TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
             kill.WaitForExit();
         }, "--scene", "scene1", "--autoplay", "--trace", trace, "--record", record);
 
