@@ -19,7 +19,7 @@ public sealed class BiteMaskTests : IDisposable
     [SkippableFact]
     public void A_bite_shows_the_wall_through_the_cake_and_leaves_the_cake_beside_it()
     {
-        Skip.IfNot(DisplayProbe.IsAvailable(), "no display: DISPLAY is unset or its X server cannot be reached (run under xvfb-run -a)");
+        GameProcess.SkipWithoutWindow();
         var shots = Path.Combine(_folder.FullName, "shots");
         var alsa = Path.Combine(_folder.FullName, "alsa-null.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");

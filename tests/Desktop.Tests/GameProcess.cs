@@ -89,6 +89,16 @@ internal static class GameProcess
 
     private static string Drain(Task<string> output) => output.Wait(TimeSpan.FromSeconds(10)) ? output.Result : "(output still held open)";
 
+    /// <summary>
+    /// Skips a window test where no window can open, saying why (no DISPLAY, no X server, no OpenGL) and how to run
+    /// it: under Xvfb, as CI does.
+    /// </summary>
+    public static void SkipWithoutWindow()
+    {
+        var why = DisplayProbe.WhyNoWindow();
+        Skip.If(why is not null, $"window test skipped: {why}. Run the tests under a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test");
+    }
+
     /// <summary>Without a display, and so without any window.</summary>
     public static readonly IReadOnlyDictionary<string, string?> NoDisplay =
         new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };

@@ -18,7 +18,7 @@ public sealed class WindowKeysTests : IDisposable
 
     private GameProcess.Result RunWindow(Action<int>? whileRunning, params string[] args)
     {
-        Skip.IfNot(DisplayProbe.IsAvailable(), "no display: run under xvfb-run -a");
+        GameProcess.SkipWithoutWindow();
         Skip.IfNot(Xdotool.IsInstalled, "xdotool is not installed (apt-get install xdotool)");
         var alsa = Path.Combine(_folder.FullName, "alsa-null.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");

@@ -19,7 +19,7 @@ public sealed partial class WindowRunTests : IDisposable
 
     private GameProcess.Result RunWindow(Action<int>? whileRunning, params string[] args)
     {
-        Skip.IfNot(DisplayProbe.IsAvailable(), "no display: DISPLAY is unset or its X server cannot be reached (run under xvfb-run -a)");
+        GameProcess.SkipWithoutWindow();
         var alsa = Path.Combine(_folder.FullName, "alsa-null.conf");
         File.WriteAllText(alsa, "pcm.!default { type null }\n");
         return GameProcess.Run(args, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = alsa }, whileRunning: whileRunning);
@@ -55,7 +55,7 @@ public sealed partial class WindowRunTests : IDisposable
     [SkippableFact]
     public void No_audio_device_is_the_games_one_line_not_the_sound_librarys_thirty()
     {
-        Skip.IfNot(DisplayProbe.IsAvailable(), "no display: DISPLAY is unset or its X server cannot be reached (run under xvfb-run -a)");
+        GameProcess.SkipWithoutWindow();
         // A sound card that is not there: ALSA fails to open it and would print its complaints on stderr.
         var alsa = Path.Combine(_folder.FullName, "alsa-missing.conf");
         File.WriteAllText(alsa, "pcm.!default { type hw card 99 }\nctl.!default { type hw card 99 }\n");
@@ -70,7 +70,7 @@ public sealed partial class WindowRunTests : IDisposable
     [SkippableFact]
     public void A_click_that_begins_and_ends_between_two_frames_is_a_tap()
     {
-        Skip.IfNot(DisplayProbe.IsAvailable(), "no display: DISPLAY is unset or its X server cannot be reached (run under xvfb-run -a)");
+        GameProcess.SkipWithoutWindow();
         Skip.IfNot(Xdotool.IsInstalled, "xdotool is not installed (apt-get install xdotool)");
         var trace = Path.Combine(_folder.FullName, "click.jsonl");
         // xdotool's click sends the press and the release at once, as a touchpad tap does; the play button sits
