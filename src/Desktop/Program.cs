@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 using CakeFactory.Desktop.Platform;
 using CakeFactory.Engine.Content;
@@ -19,10 +20,17 @@ public static class Program
     public const int ExitOutputFailed = 4;
     /// <summary>The content (scenes, templates, pictures, sounds) cannot be used: one line says what and where.</summary>
     public const int ExitContent = 5;
+    /// <summary>The window cannot start on this machine: a native library is missing, or raylib is not built for it.</summary>
+    public const int ExitMissingPart = 6;
     public const int SigInt = 2, SigTerm = 15;
+
+    /// <summary>The game's version, as the build was given it.</summary>
+    public static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var options = RunOptions.Parse(args, out var error);
         if (error is not null)
         {
@@ -35,10 +43,18 @@ public static class Program
             Console.Out.WriteLine(RunOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"Cake Factory {Version}");
+            return 0;
+        }
 
         // The window opens, hidden, while the content loads; every check below still comes before it shows.
         var loading = Task.Run(() => GameContent.Load(GameContent.DefaultRoot));
-        using var window = options.Headless || DisplayProbe.WhyNoWindow() is not null ? null : HiddenWindow.Open();
+        // A missing native library is one line, never a crash in raylib's or Skia's first call.
+        var noRaylib = options.Headless ? null : NativeParts.WhyMissing(NativeParts.Window);
+        var noSkia = options.Headless || noRaylib is not null ? null : Task.Run(() => NativeParts.WhyMissing(NativeParts.Pictures));
+        using var window = options.Headless || noRaylib is not null || DisplayProbe.WhyNoWindow() is not null ? null : HiddenWindow.Open();
         GameContent content;
         try
         {
@@ -73,6 +89,11 @@ public static class Program
             return ExitBadOptions;
         }
 
+        if ((noRaylib ?? noSkia?.GetAwaiter().GetResult()) is { } missingPart)
+        {
+            Console.Error.WriteLine(missingPart);
+            return ExitMissingPart;
+        }
         if (window is null && !options.Headless && DisplayProbe.WhyNoWindow() is { } noWindow)
         {
             Console.Error.WriteLine(noWindow);

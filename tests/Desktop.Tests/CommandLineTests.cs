@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace CakeFactory.Desktop.Tests;
 
 /// <summary>What the game says and returns before any window opens. Every case runs without a display.</summary>
@@ -6,6 +8,7 @@ public sealed class CommandLineTests
     public static TheoryData<string[], int, string> Cases => new()
     {
         { ["--help"], 0, "Usage: CakeFactory [options]" },
+        { ["--version"], 0, "Cake Factory " + typeof(CommandLineTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion },
         { ["--bogus"], 2, "unknown option '--bogus'" },
         { ["--max-frames", "0"], 2, "--max-frames needs a whole number above 0" },
         { ["--scene"], 2, "--scene needs a value" },
@@ -195,6 +198,29 @@ public sealed class CommandLineTests
         finally
         {
             folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_missing_native_library_is_one_line_naming_it_and_where_it_was_looked_for()
+    {
+        var folder = Directory.CreateTempSubdirectory("cakefactory-native-").FullName;
+        try
+        {
+            CopyOfGame(folder);
+
+            var run = GameProcess.Run(["--scene", "scene1"], GameProcess.NoDisplay, folder);
+
+            Assert.True(run.ExitCode == 6, $"exit code {run.ExitCode}; output:\n{run.Output}");
+            var line = Assert.Single(run.StderrLines);
+            Assert.StartsWith("missing native library libraylib.so (the window, sound and input): looked in ", line);
+            Assert.Contains(folder, line);
+            // Headless needs no native library: the same copy still plays.
+            Assert.Equal(0, GameProcess.Run(["--headless", "--scene", "scene1", "--max-frames", "30"], GameProcess.NoDisplay, folder).ExitCode);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 }

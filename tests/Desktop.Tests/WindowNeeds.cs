@@ -10,7 +10,8 @@ internal static class WindowNeeds
     /// <summary>A display that can give the game's window OpenGL.</summary>
     public static void Display()
     {
-        if (DisplayProbe.WhyNoWindow() is { } why) SkipBecause(why);
+        if (DisplayProbe.WhyNoWindow() is { } why)
+            SkipBecause($"{why}. Run the tests under a virtual display: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test");
     }
 
     /// <summary>A display, and xdotool answering on it.</summary>

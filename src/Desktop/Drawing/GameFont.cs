@@ -1,5 +1,6 @@
 using System.Numerics;
 using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Platform;
 using Raylib_cs;
 
 namespace CakeFactory.Desktop;
@@ -32,7 +33,7 @@ internal sealed class GameFont : IDisposable
         _owned = owned;
     }
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "fonts", FileName);
+    public static string DefaultPath => Path.Combine(ShippedFolder.Find("fonts"), FileName);
 
     /// <summary>ASCII, Latin-1 and the few symbols the game's texts use (dashes, quotes, bullet, ellipsis, arrows, euro).</summary>
     public static int[] Codepoints()

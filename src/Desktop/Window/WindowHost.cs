@@ -26,8 +26,8 @@ internal sealed class WindowHost : IDisposable
     public const string Title = "Cake Factory";
     public const int StartWidth = 1280;
     public const int StartHeight = 720;
-    /// <summary>The window's icon: the finished cake, rasterised at a size window systems scale down well.</summary>
-    private const string IconArt = "cake_baked";
+    /// <summary>The window's icon, the same picture as the release icons: rasterised at a size window systems scale down well.</summary>
+    private const string IconArt = "app_icon";
     private const int IconPixels = 128;
 
     private readonly ScreenshotTaker? _shots;

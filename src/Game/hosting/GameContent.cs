@@ -30,8 +30,8 @@ public sealed class GameContent
     public ContentCatalog Catalog { get; }
     public IReadOnlyList<SceneBlueprint> Scenes { get; }
 
-    /// <summary>The content folder that ships beside the game's binaries.</summary>
-    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>The content folder that ships with the game's binaries.</summary>
+    public static string DefaultRoot => ShippedFolder.Find("content");
 
     /// <summary>The scene the game opens on: the lowest build index (the main menu once the build has one).</summary>
     public string FirstScene => Scenes.MinBy(s => s.BuildIndex)!.Name;

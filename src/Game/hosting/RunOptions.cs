@@ -20,6 +20,8 @@ public sealed record RunOptions
     /// <summary>A recorded run to play back instead of the mouse or the bot.</summary>
     public string? ReplayFile { get; init; }
     public bool Help { get; init; }
+    /// <summary>Print the game's version and stop.</summary>
+    public bool Version { get; init; }
 
     public const string Usage = """
         Cake Factory - run a cake factory one machine at a time.
@@ -37,6 +39,7 @@ public sealed record RunOptions
           --no-ads            every ad network reports no fill
           --record FILE       write the player's input (with frame numbers) to FILE as it plays
           --replay FILE       play a recorded run back; says at which frame this build parts from it
+          --version           print the game's version
           --help              show this text
         """;
 
@@ -59,6 +62,7 @@ public sealed record RunOptions
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--no-ads": o = o with { NoAds = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--scene" or "--until" or "--trace" or "--screenshots" or "--max-frames" or "--shot-every" or "--record" or "--replay":
                     var v = Value();
                     if (v is null) { error = $"{a} needs a value"; return o; }
