@@ -1,3 +1,4 @@
+using CakeFactory.Desktop.Audio;
 using CakeFactory.Engine.Diagnostics;
 using Raylib_cs;
 
