@@ -30,12 +30,14 @@ internal sealed record ClipFigures(string Name, string Kind, double PeakDbfs, do
     }
 
     /// <summary>
-    /// The level of the 200 ms round the seam against the 200 ms round the middle of the loop, in dB, with every
-    /// tremolo held still so only the fades over the seam count.
+    /// The level of the 200 ms round the seam against the 200 ms round the middle of the loop, in dB: of the beds
+    /// that run over the seam alone, and with their tremolo held still, so only their fades over the seam count.
     /// </summary>
     private static double SeamLevel(EffectRecipe loop, int rateHz)
     {
-        var s = SoundSynth.Render(loop with { Layers = loop.Layers.Select(l => l with { Tremolo = null }).ToList() }, rateHz);
+        var beds = loop.Layers.Where(l => l.EndSeconds > loop.LengthSeconds).Select(l => l with { Tremolo = null }).ToList();
+        if (beds.Count == 0) return double.NaN;
+        var s = SoundSynth.Render(loop with { Layers = beds }, rateHz);
         var half = rateHz / 10;
         var seam = s.AsSpan(s.Length - half).ToArray().Concat(s.AsSpan(0, half).ToArray()).ToArray();
         var middle = s.AsSpan(s.Length / 2 - half, 2 * half).ToArray();

@@ -99,6 +99,12 @@ internal sealed class MixVoice(Task<AudioClip> clip, MixBus bus, int fadeSamples
     private void FadeOutCurrent()
     {
         if (!_current.Active) return;
+        // Played twice before a sample of it was heard: once is all there is to hear (twice would be 6 dB louder).
+        if (_current.Position == 0)
+        {
+            _current.Active = false;
+            return;
+        }
         // A second restart within one fade drops the older tail; it is nearly silent by then.
         _fading = _current;
         _fading.LevelStep = -Math.Max(_fading.Level, 1f / fadeSamples) / fadeSamples;
