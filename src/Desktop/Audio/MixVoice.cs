@@ -26,6 +26,8 @@ internal sealed class MixVoice(Task<AudioClip> clip, MixBus bus, int fadeSamples
         public float Level;
         public float LevelStep;
         public bool Active;
+        /// <summary>Some of it has been mixed, so it can no longer just be dropped.</summary>
+        public bool Heard;
     }
 
     private Playhead _current, _fading;
@@ -100,7 +102,7 @@ internal sealed class MixVoice(Task<AudioClip> clip, MixBus bus, int fadeSamples
     {
         if (!_current.Active) return;
         // Played twice before a sample of it was heard: once is all there is to hear (twice would be 6 dB louder).
-        if (_current.Position == 0)
+        if (!_current.Heard)
         {
             _current.Active = false;
             return;
@@ -115,18 +117,24 @@ internal sealed class MixVoice(Task<AudioClip> clip, MixBus bus, int fadeSamples
     {
         var length = samples.Length;
         var loop = _loop && samples.Loop;
+        if (length == 0)
+        {
+            head.Active = false;
+            return;
+        }
         for (var i = 0; i < mix.Length; i++)
         {
-            if (head.Position >= length)
+            mix[i] += samples[head.Position++] * head.Level * Gain;
+            head.Heard = true;
+            if (head.Position == length)
             {
-                if (!loop || length == 0)
+                if (!loop)
                 {
                     head.Active = false;
                     return;
                 }
                 head.Position = 0;
             }
-            mix[i] += samples[head.Position++] * head.Level * Gain;
             if (head.LevelStep == 0) continue;
             head.Level += head.LevelStep;
             if (head.Level >= 1)

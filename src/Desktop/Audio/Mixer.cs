@@ -32,8 +32,10 @@ internal sealed class Mixer : IAudioOutput
         _clips = clips;
         _busOf = busOf;
         _limiter = new PeakLimiter(sampleRateHz);
-        _fadeSamples = Math.Max(1, (int)Math.Ceiling(FadeSeconds * sampleRateHz));
+        _fadeSamples = FadeSamples(sampleRateHz);
     }
+
+    public static int FadeSamples(int sampleRateHz) => Math.Max(1, (int)Math.Ceiling(FadeSeconds * sampleRateHz));
 
     public int SampleRateHz { get; }
 

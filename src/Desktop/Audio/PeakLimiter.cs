@@ -13,6 +13,8 @@ internal sealed class PeakLimiter
     /// <summary>−1 dBFS true peak, less a hair for the detector's rounding.</summary>
     public const float CeilingDbfs = -1.1f;
     private const double LookaheadSeconds = 0.002, ReleaseSeconds = 0.15;
+    /// <summary>How late the limited sound comes out: the lookahead and the peak detector's own delay.</summary>
+    public static int DelaySamples(int sampleRateHz) => Lookahead(sampleRateHz) + TruePeakDetector.Delay;
 
     private readonly float _ceiling = MathF.Pow(10, CeilingDbfs / 20);
     private readonly int _lookahead;
@@ -27,16 +29,18 @@ internal sealed class PeakLimiter
 
     public PeakLimiter(int sampleRateHz)
     {
-        _lookahead = Math.Max(2, (int)(LookaheadSeconds * sampleRateHz));
+        _lookahead = Lookahead(sampleRateHz);
         _release = (float)(1 - Math.Exp(-1 / (ReleaseSeconds * sampleRateHz)));
         // The detector reports each sample's peak a few samples late; the sound waits as long again.
-        _delay = new float[_lookahead + TruePeakDetector.Delay];
+        _delay = new float[DelaySamples(sampleRateHz)];
         _needed = new float[_lookahead + 1];
         _held = new float[_lookahead];
         Array.Fill(_needed, 1f);
         Array.Fill(_held, 1f);
         _heldSum = _lookahead;
     }
+
+    private static int Lookahead(int sampleRateHz) => Math.Max(2, (int)(LookaheadSeconds * sampleRateHz));
 
     /// <summary>How far under full scale the limiter is right now (1 while idle).</summary>
     public float Gain => _gain;

@@ -38,5 +38,17 @@ public static class SoundSynth
         if (periodic)
             foreach (var s in samples) filter.Process(s);
         for (var i = 0; i < samples.Length; i++) samples[i] = (float)filter.Process(samples[i]);
+        if (!periodic) FadeOutResidue(samples, sampleRateHz);
+    }
+
+    /// <summary>
+    /// A one-shot's layers end in silence, but the filter still rings with the slow part it took out; a short fade
+    /// brings that to zero by the last sample, so the clip still ends without a step.
+    /// </summary>
+    private static void FadeOutResidue(float[] samples, int sampleRateHz)
+    {
+        var fade = Math.Min(samples.Length / 2, (int)(Envelope.MinFadeSeconds * sampleRateHz));
+        for (var i = 0; i < fade; i++)
+            samples[samples.Length - 1 - i] *= (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / fade));
     }
 }
