@@ -36,6 +36,8 @@ internal sealed class MixVoice(Task<AudioClip> clip, MixBus bus, int fadeSamples
     public MixBus Bus { get; } = bus;
     public float Gain { get; set; } = 1;
     public VoiceState State { get; private set; } = VoiceState.Idle;
+    /// <summary>Plays on while the game is paused: the pause screen's preview of a volume.</summary>
+    public bool Preview { get; init; }
     /// <summary>Its sound source is gone: it is dropped once nothing of it sounds.</summary>
     public bool Released { get; set; }
     /// <summary>Neither sounding, fading, nor about to start.</summary>

@@ -21,8 +21,8 @@ internal sealed class Mixer : IAudioOutput
     private readonly List<MixVoice> _sounding = [];
     private readonly PeakLimiter _limiter;
     private readonly int _fadeSamples;
-    private float[] _effects = new float[4096], _music = new float[4096];
-    private float _effectsVolume = 1, _musicVolume = 1, _effectsGain = 1, _musicGain = 1, _masterGain = 1;
+    private float[] _effects = new float[4096], _music = new float[4096], _preview = new float[4096];
+    private float _effectsVolume = 1, _musicVolume = 1, _effectsGain = 1, _musicGain = 1, _pauseGain = 1, _muteGain = 1;
     private bool _muted, _paused;
     private int _nextVoice;
 
@@ -65,6 +65,17 @@ internal sealed class Mixer : IAudioOutput
     }
 
     public void SetGain(int voice, float gain) => With(voice, v => v.Gain = gain);
+
+    /// <summary>Plays a clip once through a bus, paused or not, at that bus's volume: what a volume change sounds like.</summary>
+    public void Preview(string clip, MixBus bus)
+    {
+        var voice = new MixVoice(_clips.Get(clip), bus, _fadeSamples) { Preview = true, Released = true };
+        lock (_lock)
+        {
+            voice.Play(loop: false);
+            _sounding.Add(voice);
+        }
+    }
 
     public void Release(int voice) => Release(voice, letFinish: false);
 
@@ -122,22 +133,25 @@ internal sealed class Mixer : IAudioOutput
         var frames = output.Length / channels;
         lock (_lock)
         {
-            if (_effects.Length < frames) (_effects, _music) = (new float[frames], new float[frames]);
+            if (_effects.Length < frames) (_effects, _music, _preview) = (new float[frames], new float[frames], new float[frames]);
             var effects = _effects.AsSpan(0, frames);
             var music = _music.AsSpan(0, frames);
+            var preview = _preview.AsSpan(0, frames);
             effects.Clear();
             music.Clear();
-            var holding = _paused && _masterGain == 0;
-            if (!holding) MixVoices(effects, music);
+            preview.Clear();
+            // Once a pause has faded down, the game's voices hold where they stand.
+            MixVoices(effects, music, preview, holding: _paused && _pauseGain == 0);
             var mono = effects;
             var step = 1f / _fadeSamples;
-            var master = _muted || _paused ? 0f : 1f;
+            var (pause, mute) = (_paused ? 0f : 1f, _muted ? 0f : 1f);
             for (var i = 0; i < frames; i++)
             {
                 _effectsGain = Toward(_effectsGain, _effectsVolume, step);
                 _musicGain = Toward(_musicGain, _musicVolume, step);
-                _masterGain = Toward(_masterGain, master, step);
-                mono[i] = (effects[i] * _effectsGain + music[i] * _musicGain) * _masterGain;
+                _pauseGain = Toward(_pauseGain, pause, step);
+                _muteGain = Toward(_muteGain, mute, step);
+                mono[i] = ((effects[i] * _effectsGain + music[i] * _musicGain) * _pauseGain + preview[i]) * _muteGain;
             }
             _limiter.Process(mono);
             for (var i = 0; i < frames; i++)
@@ -145,12 +159,18 @@ internal sealed class Mixer : IAudioOutput
         }
     }
 
-    private void MixVoices(Span<float> effects, Span<float> music)
+    private void MixVoices(Span<float> effects, Span<float> music, Span<float> preview, bool holding)
     {
         for (var i = _sounding.Count - 1; i >= 0; i--)
         {
             var v = _sounding[i];
-            v.MixInto(v.Bus == MixBus.Music ? music : effects);
+            if (v.Preview)
+            {
+                // At the volume just set: the preview is how the new level sounds.
+                v.Gain = v.Bus == MixBus.Music ? _musicVolume : _effectsVolume;
+                v.MixInto(preview);
+            }
+            else if (!holding) v.MixInto(v.Bus == MixBus.Music ? music : effects);
             if (v.Released && v.Silent) _sounding.RemoveAt(i);
         }
     }

@@ -116,6 +116,8 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public void SetVolumes(float effects, float music) => Mixer.SetVolumes(effects, music);
 
+    public void Preview(string clip, MixBus bus) => Mixer.Preview(clip, bus);
+
     /// <summary>The stream stops before the device closes; workers still synthesising are waited for.</summary>
     public void Dispose()
     {
