@@ -15,6 +15,17 @@ internal sealed class AudioClip
         for (var i = 0; i < samples.Length; i++)
             _samples[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
         Loop = loop;
+        if (!loop) QuietEdges();
+    }
+
+    /// <summary>
+    /// A fade from silence crosses the last bit as lone ±1 steps with silence between; below two steps a one-shot's
+    /// first and last samples are silence outright, so it starts and ends in one clean edge.
+    /// </summary>
+    private void QuietEdges()
+    {
+        for (var i = 0; i < _samples.Length && Math.Abs((int)_samples[i]) < 2; i++) _samples[i] = 0;
+        for (var i = _samples.Length - 1; i >= 0 && Math.Abs((int)_samples[i]) < 2; i--) _samples[i] = 0;
     }
 
     public int Length => _samples.Length;

@@ -87,6 +87,8 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             output.Clear();
             return;
         }
+        // Named once, so a profiler or top shows what the device's thread spends on the game's mix.
+        if (Thread.CurrentThread.Name is null) Thread.CurrentThread.Name = "audio mixer";
         audio.Mixer.Render(output, Channels);
         audio._pacer.Produced((int)frames);
     }
