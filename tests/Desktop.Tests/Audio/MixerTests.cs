@@ -139,6 +139,28 @@ public class MixerTests
         Assert.Equal(0, mixer.VoiceCount);
     }
 
+    [Fact]
+    public void APauseHoldsTheGameButAVolumesPreviewIsHeardAtTheNewLevel()
+    {
+        var mixer = NewMixer();
+        mixer.Play(mixer.CreateVoice("drop"), loop: true);
+        Render(mixer, 0.5);
+        mixer.SetPaused(true);
+        Render(mixer, 0.05);
+        Assert.Equal(0, Rms(Render(mixer, 0.1)));
+
+        mixer.SetVolumes(0.5f, 1);
+        mixer.Preview("clicksound", MixBus.Effects);
+        var half = Render(mixer, 0.1);
+        mixer.SetVolumes(1, 1);
+        mixer.Preview("clicksound", MixBus.Effects);
+        var full = Render(mixer, 0.1);
+        Assert.InRange(Rms(half) / Rms(full), 0.45, 0.55);
+
+        mixer.SetPaused(false);
+        Assert.True(Rms(Render(mixer, 0.2)) > 1e-3, "the held loop did not go on");
+    }
+
     private static float LargestStep(ReadOnlySpan<float> s)
     {
         var largest = 0f;
