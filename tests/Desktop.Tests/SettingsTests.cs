@@ -17,8 +17,11 @@ public sealed class SettingsTests : IDisposable
     };
 
     /// <summary>How the configuration folder is left before the game reads it.</summary>
-    public enum Setup { SavedByTheGame, Missing, Damaged, WrongType, ImpossibleSize, ImpossibleVolumes, OlderFile, FolderInPlaceOfFile, Fifo,
-        LinkToEndlessDevice }
+    public enum Setup
+    {
+        SavedByTheGame, Missing, Damaged, WrongType, ImpossibleSize, ImpossibleVolumes, OlderFile, FolderInPlaceOfFile, Fifo,
+        LinkToEndlessDevice
+    }
 
     public static TheoryData<Setup, GameSettings, string?> Reads => new()
     {
