@@ -13,11 +13,15 @@ public sealed class SettingsTests : IDisposable
 
     private static readonly GameSettings Played = new()
     {
-        Muted = true, Fullscreen = true, WindowWidth = 1600, WindowHeight = 900, WindowX = -1200, WindowY = 40,
+        Muted = true, MusicVolume = 40, SoundVolume = 70, Fullscreen = true, WindowWidth = 1600, WindowHeight = 900, WindowX = -1200, WindowY = 40,
     };
 
     /// <summary>How the configuration folder is left before the game reads it.</summary>
-    public enum Setup { SavedByTheGame, Missing, Damaged, WrongType, ImpossibleSize, FolderInPlaceOfFile, Fifo, LinkToEndlessDevice }
+    public enum Setup
+    {
+        SavedByTheGame, Missing, Damaged, WrongType, ImpossibleSize, ImpossibleVolumes, OlderFile, FolderInPlaceOfFile, Fifo,
+        LinkToEndlessDevice
+    }
 
     public static TheoryData<Setup, GameSettings, string?> Reads => new()
     {
@@ -26,6 +30,10 @@ public sealed class SettingsTests : IDisposable
         { Setup.Damaged, GameSettings.Defaults, "are damaged" },
         { Setup.WrongType, GameSettings.Defaults, "are damaged" },
         { Setup.ImpossibleSize, GameSettings.Defaults with { Muted = true, WindowX = 10, WindowY = 20 }, null },
+        // One bad volume gives that volume its default; the other is kept.
+        { Setup.ImpossibleVolumes, GameSettings.Defaults with { MusicVolume = 100, SoundVolume = 30 }, null },
+        // A file from before the volumes existed keeps its mute, at full volumes.
+        { Setup.OlderFile, GameSettings.Defaults with { Muted = true }, null },
         { Setup.FolderInPlaceOfFile, GameSettings.Defaults, "cannot be read" },
         // Neither may hold the start: a FIFO would wait for a writer for ever, the device would fill memory.
         { Setup.Fifo, GameSettings.Defaults, "cannot be read (it is a FIFO (a named pipe), not a regular file)" },
@@ -43,6 +51,8 @@ public sealed class SettingsTests : IDisposable
             case Setup.ImpossibleSize:
                 System.IO.File.WriteAllText(PathOfFile, "{ \"Muted\": true, \"WindowWidth\": 99999999, \"WindowHeight\": 5, \"WindowX\": 10, \"WindowY\": 20 }");
                 break;
+            case Setup.ImpossibleVolumes: System.IO.File.WriteAllText(PathOfFile, "{ \"MusicVolume\": 250, \"SoundVolume\": 30 }"); break;
+            case Setup.OlderFile: System.IO.File.WriteAllText(PathOfFile, "{ \"Muted\": true, \"Fullscreen\": false }"); break;
             case Setup.FolderInPlaceOfFile: Directory.CreateDirectory(PathOfFile); break;
             case Setup.Fifo: System.Diagnostics.Process.Start("mkfifo", PathOfFile).WaitForExit(); break;
             case Setup.LinkToEndlessDevice: System.IO.File.CreateSymbolicLink(PathOfFile, "/dev/zero"); break;

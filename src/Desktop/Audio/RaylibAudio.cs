@@ -1,49 +1,45 @@
-using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using CakeFactory.Engine.Audio;
 using CakeFactory.Engine.Platform;
 using Raylib_cs;
 
-namespace CakeFactory.Desktop;
+namespace CakeFactory.Desktop.Audio;
 
 /// <summary>
-/// Plays the game's synthesised clips through raylib's audio device. Each clip is loaded once; every voice is
-/// an alias of it (shared samples, its own play position), so one clip can sound from several sources at once.
-/// raylib sounds cannot loop by themselves: looping voices are started again by <see cref="Update"/>, which the
-/// host calls once a frame (the gap is at most one frame).
-/// A clip is synthesised on a worker thread when a voice first asks for it, and kept only as raylib's sound. The
-/// window's thread never waits: a voice whose clip is not ready starts as soon as it is, a frame later for a click,
-/// and the menu's 24 s tune a moment after the first picture instead of holding that picture back.
+/// The game's sound through raylib's audio device: one float stereo stream at the device's own rate, filled by
+/// the <see cref="Mixer"/> whenever the device asks (raylib calls back on its audio thread), so no frame of the
+/// game's loop is ever waited for and no rate converter sits between the clips and the card.
 /// </summary>
-internal sealed class RaylibAudio : IAudioOutput, IDisposable
+internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
-    private sealed class Voice(string clip)
+    private const int Channels = 2;
+    /// <summary>What the stream asks for first; the device's own rate replaces it when raylib tells it.</summary>
+    private const int PreferredRateHz = 48000;
+
+    /// <summary>The device's thread finds the mixer here: raylib's callback carries no context.</summary>
+    private static RaylibAudio? _current;
+
+    private readonly AudioStream _stream;
+    private readonly ClipLibrary _clips;
+    private readonly RealTimePacer _pacer;
+
+    private RaylibAudio(SoundBank bank, AudioStream stream, int rateHz)
     {
-        public string Clip { get; } = clip;
-        /// <summary>Null until the clip is synthesised and loaded.</summary>
-        public Sound? Sound { get; set; }
-        public bool Looping { get; set; }
-        /// <summary>Played before its clip was ready: it starts once it is.</summary>
-        public bool Waiting { get; set; }
+        _stream = stream;
+        _clips = ClipLibrary.For(bank, rateHz);
+        Mixer = new Mixer(rateHz, _clips, clip => bank.Get(clip) is MusicRecipe ? MixBus.Music : MixBus.Effects);
+        _pacer = new RealTimePacer(rateHz);
     }
 
-    private readonly SoundBank _bank;
-    private readonly Dictionary<string, Sound> _clips = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Lazy<byte[]>> _wavs = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _asked = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, Voice> _voices = [];
-    /// <summary>One-shots whose scene is gone, released once they have played out.</summary>
-    private readonly List<int> _finishing = [];
-    private int _nextVoice;
-
-    private RaylibAudio(SoundBank bank) => _bank = bank;
-
+    public Mixer Mixer { get; }
+    /// <summary>Where a clip that failed to synthesise is told: the game's log, once it has one.</summary>
+    public Action<string> Log { get; set; } = _ => { };
     public bool Muted { get; private set; }
-    /// <summary>True while the window is minimised: every voice holds where it is.</summary>
-    public bool Paused { get; private set; }
 
     /// <summary>
-    /// Opens the default audio device. Null when there is none: raylib then only logs, and sounds loaded into
-    /// a missing device are invalid, so the caller plays silently instead.
+    /// Opens the default audio device. Null when there is none: raylib then only logs, and the caller plays
+    /// silently instead.
     /// </summary>
     public static RaylibAudio? TryOpen(SoundBank bank)
     {
@@ -51,131 +47,86 @@ internal sealed class RaylibAudio : IAudioOutput, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Platform.QuietStderr.While(Raylib.InitAudioDevice);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        return Raylib.IsAudioDeviceReady() ? new RaylibAudio(bank) : null;
-    }
-
-    public int CreateVoice(string clip)
-    {
-        var id = ++_nextVoice;
-        var voice = new Voice(clip);
-        if (TryClip(clip, out var sound)) voice.Sound = Raylib.LoadSoundAlias(sound);
-        _voices[id] = voice;
-        return id;
-    }
-
-    public void Play(int voice, bool loop)
-    {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        v.Looping = loop;
-        if (v.Sound is { } sound) Raylib.PlaySound(sound);
-        else v.Waiting = true;
-    }
-
-    public void Stop(int voice)
-    {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        v.Looping = false;
-        v.Waiting = false;
-        if (v.Sound is { } sound) Raylib.StopSound(sound);
-    }
-
-    /// <summary>A looping voice counts as playing between its end and its restart, and a voice waiting for its clip too.</summary>
-    public bool IsPlaying(int voice) =>
-        _voices.TryGetValue(voice, out var v) && (v.Looping || v.Waiting || (v.Sound is { } sound && Raylib.IsSoundPlaying(sound)));
-
-    public void Release(int voice)
-    {
-        if (!_voices.Remove(voice, out var v) || v.Sound is not { } sound) return;
-        Raylib.StopSound(sound);
-        Raylib.UnloadSoundAlias(sound);
-    }
-
-    public void ReleaseWhenFinished(int voice)
-    {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        v.Looping = false;
-        _finishing.Add(voice);
+        if (!Raylib.IsAudioDeviceReady()) return null;
+        var stream = Raylib.LoadAudioStream(PreferredRateHz, 32, Channels);
+        var rate = DeviceRate(stream);
+        if (rate != PreferredRateHz)
+        {
+            Raylib.UnloadAudioStream(stream);
+            stream = Raylib.LoadAudioStream((uint)rate, 32, Channels);
+        }
+        var audio = new RaylibAudio(bank, stream, rate);
+        _current = audio;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+        return audio;
     }
 
     /// <summary>
-    /// Starts voices whose clip has become ready, restarts looping voices that reached their end since the last
-    /// frame and lets finished one-shots go.
+    /// The rate raylib's device runs at, which it does not tell directly: its stream's converter holds it (miniaudio's
+    /// data converter begins with format, channels and rate, in and out). Read only when the "in" side is exactly
+    /// what was asked for; otherwise the preferred rate, and raylib converts.
     /// </summary>
+    private static int DeviceRate(AudioStream stream)
+    {
+        if (stream.Buffer == 0) return PreferredRateHz;
+        var converter = (uint*)stream.Buffer;
+        const uint FloatFormat = 5;
+        var (formatIn, channelsIn, rateIn, rateOut) = (converter[0], converter[2], converter[4], converter[5]);
+        var plausible = formatIn == FloatFormat && channelsIn == Channels && rateIn == PreferredRateHz && rateOut is >= 8000 and <= 384000;
+        return plausible ? (int)rateOut : PreferredRateHz;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var audio = _current;
+        var output = new Span<float>(buffer, (int)frames * Channels);
+        if (audio is null)
+        {
+            output.Clear();
+            return;
+        }
+        // Named once, so a profiler or top shows what the device's thread spends on the game's mix.
+        if (Thread.CurrentThread.Name is null) Thread.CurrentThread.Name = "audio mixer";
+        audio.Mixer.Render(output, Channels);
+        audio._pacer.Produced((int)frames);
+    }
+
+    public int CreateVoice(string clip) => Mixer.CreateVoice(clip);
+    public void Play(int voice, bool loop) => Mixer.Play(voice, loop);
+    public void Stop(int voice) => Mixer.Stop(voice);
+    /// <summary>A voice waiting for its clip counts as playing; one whose clip failed does not.</summary>
+    public bool IsPlaying(int voice) => Mixer.IsPlaying(voice);
+    public void Release(int voice) => Mixer.Release(voice);
+    public void ReleaseWhenFinished(int voice) => Mixer.ReleaseWhenFinished(voice);
+
+    /// <summary>Tells, once a frame, each clip that failed to synthesise; its voices have ended.</summary>
     public void Update()
     {
-        if (Paused) return;
-        foreach (var v in _voices.Values)
-        {
-            if (v.Sound is null && TryClip(v.Clip, out var clip)) v.Sound = Raylib.LoadSoundAlias(clip);
-            if (v.Sound is not { } sound) continue;
-            if (v.Waiting)
-            {
-                v.Waiting = false;
-                Raylib.PlaySound(sound);
-            }
-            else if (v.Looping && !Raylib.IsSoundPlaying(sound)) Raylib.PlaySound(sound);
-        }
-        for (var i = _finishing.Count - 1; i >= 0; i--)
-        {
-            if (IsPlaying(_finishing[i])) continue;
-            Release(_finishing[i]);
-            _finishing.RemoveAt(i);
-        }
+        foreach (var line in _clips.NewFailures()) Log(line);
     }
 
     /// <summary>Holds every voice (music included) where it is, or lets them go on.</summary>
-    public void SetPaused(bool paused)
-    {
-        if (paused == Paused) return;
-        Paused = paused;
-        foreach (var v in _voices.Values)
-        {
-            if (v.Sound is not { } sound) continue;
-            if (paused) Raylib.PauseSound(sound);
-            else Raylib.ResumeSound(sound);
-        }
-    }
+    public void SetPaused(bool paused) => Mixer.SetPaused(paused);
 
     public void SetMuted(bool muted)
     {
         Muted = muted;
-        Raylib.SetMasterVolume(muted ? 0 : 1);
+        Mixer.SetMuted(muted);
     }
 
-    /// <summary>The clip's sound once it is synthesised; until then false, and a clip not yet asked for is started now.</summary>
-    private bool TryClip(string name, out Sound sound)
-    {
-        if (_clips.TryGetValue(name, out sound)) return true;
-        var wav = Wav(name);
-        if (!wav.IsValueCreated)
-        {
-            if (_asked.Add(name)) _ = Task.Run(() => wav.Value);
-            return false;
-        }
-        var wave = Raylib.LoadWaveFromMemory(".wav", wav.Value);
-        sound = Raylib.LoadSoundFromWave(wave);
-        Raylib.UnloadWave(wave);
-        _clips[name] = sound;
-        // raylib holds the sound now; the bytes may go.
-        _wavs.TryRemove(name, out _);
-        return true;
-    }
+    public void SetVolumes(float effects, float music) => Mixer.SetVolumes(effects, music);
 
-    private Lazy<byte[]> Wav(string name) => _wavs.GetOrAdd(name, n => new Lazy<byte[]>(() => _bank.Wav(n)));
+    public void Preview(string clip, MixBus bus) => Mixer.Preview(clip, bus);
 
-    /// <summary>Aliases go before the clips they share samples with, then the device closes.</summary>
+    /// <summary>The stream stops before the device closes; workers still synthesising are waited for.</summary>
     public void Dispose()
     {
-        foreach (var v in _voices.Values)
-        {
-            if (v.Sound is not { } sound) continue;
-            Raylib.StopSound(sound);
-            Raylib.UnloadSoundAlias(sound);
-        }
-        _voices.Clear();
-        _finishing.Clear();
-        foreach (var s in _clips.Values) Raylib.UnloadSound(s);
-        _clips.Clear();
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        _current = null;
         Raylib.CloseAudioDevice();
+        _clips.Drain();
     }
 }

@@ -8,10 +8,10 @@ namespace CakeFactory.Desktop;
 /// The keyboard and the first gamepad as this frame's snapshot; the game reads the snapshot, never raylib.
 /// Act: Space, Enter (not with Alt: Alt+Enter is fullscreen) or the gamepad's south button. Aim and menu moves:
 /// the arrow keys, the gamepad's d-pad or left stick. Pause: Esc or the gamepad's start button. Fullscreen: F11 or
-/// Alt+Enter. Mute: M.
+/// Alt+Enter. Mute: M. Nudge: left (−1) or right (+1) pressed, which moves a volume on the pause screen.
 /// </summary>
 internal readonly record struct ControlFrame(
-    KeyInput Play, bool Up, bool Down, bool PausePressed, bool FullscreenPressed, bool MutePressed, bool AnyPress)
+    KeyInput Play, bool Up, bool Down, bool PausePressed, bool FullscreenPressed, bool MutePressed, bool AnyPress, int Nudge = 0)
 {
     /// <summary>The stick's dead zone: a resting stick never drifts the pointer.</summary>
     public const float StickDeadZone = 0.25f;
@@ -50,8 +50,10 @@ internal readonly record struct ControlFrame(
         var pause = Raylib.IsKeyPressed(KeyboardKey.Escape) || queued.Escape || PadPressed(GamepadButton.MiddleRight);
         var fullscreen = Raylib.IsKeyPressed(KeyboardKey.F11) || queued.F11 || alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || queued.Enter);
         var mute = Raylib.IsKeyPressed(KeyboardKey.M) || queued.M;
+        var nudge = (Raylib.IsKeyPressed(KeyboardKey.Right) || queued.Right || PadPressed(GamepadButton.LeftFaceRight) ? 1 : 0)
+            - (Raylib.IsKeyPressed(KeyboardKey.Left) || queued.Left || PadPressed(GamepadButton.LeftFaceLeft) ? 1 : 0);
         return new ControlFrame(new KeyInput(actPressed, actHeld, actReleased, aim), up, down, pause, fullscreen, mute,
-            queued.Any || AnyPressed(pad));
+            queued.Any || AnyPressed(pad), nudge);
     }
 
     private enum ActKeyState { Pressed, Down, Released }
@@ -71,7 +73,8 @@ internal readonly record struct ControlFrame(
     private static float Axis(bool negative, bool positive) => (positive ? 1 : 0) - (negative ? 1 : 0);
 
     /// <summary>The keys raylib queued since the last frame, drained.</summary>
-    private readonly record struct Queued(bool Any, bool Act, bool Enter, bool Up, bool Down, bool Escape, bool F11, bool M)
+    private readonly record struct Queued(bool Any, bool Act, bool Enter, bool Up, bool Down, bool Escape, bool F11, bool M,
+        bool Left, bool Right)
     {
         public static Queued Read()
         {
@@ -85,7 +88,9 @@ internal readonly record struct ControlFrame(
                     q.Down || k == KeyboardKey.Down,
                     q.Escape || k == KeyboardKey.Escape,
                     q.F11 || k == KeyboardKey.F11,
-                    q.M || k == KeyboardKey.M);
+                    q.M || k == KeyboardKey.M,
+                    q.Left || k == KeyboardKey.Left,
+                    q.Right || k == KeyboardKey.Right);
             return q;
         }
     }

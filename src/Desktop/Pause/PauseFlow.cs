@@ -26,9 +26,11 @@ internal sealed class PauseFlow(World world, WindowToggles toggles, ScreenshotTa
         }
         Menu.SoundOn = !toggles.Muted;
         Menu.Fullscreen = WindowPlacement.IsFullscreen;
+        Menu.MusicVolume = ToSteps(toggles.MusicVolume);
+        Menu.SoundVolume = ToSteps(toggles.SoundVolume);
         var mouse = mouseInput.Read(box, screenSize);
         var input = new MenuInput(controls.Up, controls.Down, controls.Play.ActPressed, controls.PausePressed, mouse.ScreenPosition,
-            Raylib.GetMouseDelta() != Vector2.Zero, mouse.Released);
+            Raylib.GetMouseDelta() != Vector2.Zero, mouse.Released, controls.Nudge, mouse.Held);
         var before = Menu.Selected;
         switch (Menu.Update(input, screenSize))
         {
@@ -37,10 +39,14 @@ internal sealed class PauseFlow(World world, WindowToggles toggles, ScreenshotTa
                 Menu.Close();
                 world.LoadScene(DemoMode.MainMenuBuildIndex);
                 break;
-            case PauseChoice.Sound: toggles.ToggleMute(); break;
+            case PauseChoice.Music or PauseChoice.Sound: toggles.SetVolumes(ToPercent(Menu.MusicVolume), ToPercent(Menu.SoundVolume)); break;
             case PauseChoice.Fullscreen: toggles.ToggleFullscreen(); break;
             case PauseChoice.Quit: Quit = true; break;
         }
         if (Menu.Selected != before) shots?.Request("pause");
     }
+
+    private static int ToSteps(int percent) => (int)MathF.Round(percent * PauseMenu.VolumeSteps / (float)GameSettings.FullVolume);
+
+    private static int ToPercent(int steps) => steps * GameSettings.FullVolume / PauseMenu.VolumeSteps;
 }

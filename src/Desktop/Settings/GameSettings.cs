@@ -12,7 +12,12 @@ public sealed record GameSettings
     /// <summary>How far from the origin a window may be placed (desktops of several monitors included).</summary>
     public const int MaxWindowOffset = 100_000;
 
+    /// <summary>The pause screen's volumes, in percent; what no slider could set is taken as damage.</summary>
+    public const int FullVolume = 100;
+
     public bool Muted { get; init; }
+    public int MusicVolume { get; init; } = FullVolume;
+    public int SoundVolume { get; init; } = FullVolume;
     public bool Fullscreen { get; init; }
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
@@ -28,6 +33,8 @@ public sealed record GameSettings
         var placed = WindowX is >= -MaxWindowOffset and <= MaxWindowOffset && WindowY is >= -MaxWindowOffset and <= MaxWindowOffset;
         return this with
         {
+            MusicVolume = MusicVolume is >= 0 and <= FullVolume ? MusicVolume : FullVolume,
+            SoundVolume = SoundVolume is >= 0 and <= FullVolume ? SoundVolume : FullVolume,
             WindowWidth = sized ? WindowWidth : null,
             WindowHeight = sized ? WindowHeight : null,
             WindowX = placed ? WindowX : null,

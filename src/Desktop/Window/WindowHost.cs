@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using CakeFactory.Desktop.Ads;
+using CakeFactory.Desktop.Audio;
 using CakeFactory.Desktop.Platform;
 using CakeFactory.Engine.Diagnostics;
 using CakeFactory.Engine.Input;
@@ -78,7 +79,8 @@ internal sealed class WindowHost : IDisposable
             {
                 if (_audio is null) world.Log.Write("no audio device: running silent");
                 startLog.ForwardTo(world.Log.Write);
-                _audio?.SetMuted(settings.Current.Muted);
+                if (_audio is not null) _audio.Log = world.Log.Write;
+                WindowToggles.Apply(_audio, settings.Current);
                 if (settings.Current.Muted) world.Log.Write("sound muted (M to unmute)");
                 _art.Log = world.Log.Write;
                 world.SceneLoaded += scene => PrepareNextScene(_art, content, scene);

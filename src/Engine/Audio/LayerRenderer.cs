@@ -17,6 +17,8 @@ internal static class LayerRenderer
             var pitchFactor = 1 + (random.NextDouble() * 2 - 1) * repeat.PitchJitter;
             var voice = Voice.For(layer, pitchFactor, sampleRateHz, random);
             var first = (int)Math.Round(onsetSeconds * sampleRateHz);
+            // A noise bed fading over a loop's seam meets other noise: its fades keep the power, not the level.
+            var equalPower = wrap && layer is NoiseLayer;
             for (var n = 0; n < hitSamples; n++)
             {
                 var index = first + n;
@@ -26,7 +28,7 @@ internal static class LayerRenderer
                     index %= mix.Length;
                 }
                 var t = (double)n / sampleRateHz;
-                mix[index] += (float)(voice.Next(t) * layer.Envelope.Level(t, layer.DurationSeconds) * layer.Gain * Tremolo(layer.Tremolo, t));
+                mix[index] += (float)(voice.Next(t) * layer.Envelope.Level(t, layer.DurationSeconds, equalPower) * layer.Gain * Tremolo(layer.Tremolo, t));
             }
         }
     }

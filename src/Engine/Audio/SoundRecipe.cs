@@ -7,7 +7,7 @@ public abstract record SoundRecipe
     public bool Loop { get; init; }
     /// <summary>Overall gain applied before the soft limiter.</summary>
     public float Volume { get; init; } = 1;
-    /// <summary>How long the rendered sound lasts; it is rendered whole at start-up.</summary>
+    /// <summary>How long the rendered sound lasts; it is rendered whole when it first plays.</summary>
     public abstract double LengthSeconds { get; }
 }
 

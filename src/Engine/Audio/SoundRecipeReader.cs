@@ -49,7 +49,7 @@ internal sealed class SoundRecipeReader(YamlFile file)
         });
     }
 
-    /// <summary>Every sound is rendered whole at start-up, so its length bounds the memory it takes.</summary>
+    /// <summary>Every sound is rendered whole when it is first played, so its length bounds the memory it takes.</summary>
     private T Bounded<T>(YamlMappingNode map, string path, double maxSeconds, T recipe) where T : SoundRecipe =>
         recipe.LengthSeconds <= maxSeconds
             ? recipe

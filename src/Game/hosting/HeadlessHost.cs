@@ -21,8 +21,9 @@ public sealed class HeadlessHost
     private Vector2 _pointerScreen;
 
     /// <param name="ads">What the simulated ad networks do (and whether the internet is reachable); all fill by default.</param>
+    /// <param name="audio">Where sounds play (an off-line mixer, for a sound report); silent by default.</param>
     public HeadlessHost(GameContent content, string? startScene = null, ITrace? trace = null, GameClock? clock = null,
-        float stepSeconds = DefaultStepSeconds, AdNetworkSettings? ads = null)
+        float stepSeconds = DefaultStepSeconds, AdNetworkSettings? ads = null, IAudioOutput? audio = null)
     {
         StepSeconds = stepSeconds;
         Log = new MemoryLogSink();
@@ -34,6 +35,7 @@ public sealed class HeadlessHost
             Trace = trace ?? NullTrace.Instance,
             Links = Links,
             Network = ads,
+            Audio = audio ?? new SilentAudio(),
         });
         Ads = AdBackend.Attach(World, ads);
         World.Boot(startScene ?? content.FirstScene);

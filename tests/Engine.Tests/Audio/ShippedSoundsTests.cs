@@ -48,6 +48,41 @@ public class ShippedSoundsTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void IsLevelledToItsLoudnessTargetWithoutDc(string name)
+    {
+        // At the rate most devices run at; the game renders at the device's own.
+        const int deviceRateHz = 48000;
+        var recipe = Bank.Value.Get(name);
+        var samples = SoundSynth.Render(recipe, deviceRateHz);
+
+        var (target, tolerance) = Loudness.TargetFor(recipe);
+        var lufs = Loudness.Of(recipe, samples, deviceRateHz);
+        Assert.True(Math.Abs(lufs - target) <= tolerance, $"{lufs:0.0} LUFS, the target is {target} ± {tolerance}");
+        var dc = Math.Abs(samples.Average(x => (double)x));
+        Assert.True(dc < 0.001, $"DC at {20 * Math.Log10(dc):0.0} dBFS");
+    }
+
+    public static TheoryData<string> LoopingEffects => new(Bank.Value.Names.Where(n => Bank.Value.Get(n) is EffectRecipe { Loop: true }));
+
+    [Theory]
+    [MemberData(nameof(LoopingEffects))]
+    public void ABedKeepsItsLevelAcrossTheSeam(string name)
+    {
+        // Only the layers that run over the seam, their tremolo held still: what is left is how their fades meet.
+        var loop = (EffectRecipe)Bank.Value.Get(name);
+        var beds = loop.Layers.Where(l => l.EndSeconds > loop.LengthSeconds).Select(l => l with { Tremolo = null }).ToList();
+        if (beds.Count == 0) return;
+        var samples = SoundSynth.Render(loop with { Layers = beds }, RateHz);
+
+        var half = RateHz / 10;
+        var seam = Rms([.. samples.AsSpan(samples.Length - half), .. samples.AsSpan(0, half)]);
+        var middle = Rms(samples.AsSpan(samples.Length / 2 - half, 2 * half));
+        var db = 20 * Math.Log10(seam / middle);
+        Assert.True(Math.Abs(db) <= 1, $"{db:0.0} dB across the seam");
+    }
+
     private static double Rms(ReadOnlySpan<float> samples)
     {
         var sum = 0.0;

@@ -89,4 +89,38 @@ public class SoundSynthTests
         new() { Waveform = waveform, FrequencyHz = 440, DurationSeconds = 0.2f, Envelope = new Envelope(0, 0, 1, 0) };
 
     private static EffectRecipe Effect(Layer layer) => new() { Name = "test", Layers = [layer] };
+
+    [Theory]
+    [InlineData(Waveform.Triangle)]
+    [InlineData(Waveform.Square)]
+    [InlineData(Waveform.Saw)]
+    public void AHighNoteDoesNotFoldBackBelowItself(Waveform waveform)
+    {
+        // C8 at 48 kHz: its 7th and 9th harmonics lie past the top of the band and would fold back to 18.7 and 10.3 kHz.
+        // At half scale, so the soft limiter adds no harmonics of its own.
+        const int rateHz = 48000;
+        const float hz = 4186;
+        var samples = SoundSynth.Render(Effect(new ToneLayer { Waveform = waveform, FrequencyHz = hz, DurationSeconds = 0.2f, Gain = 0.5f }), rateHz);
+
+        var fundamental = Magnitude(samples, hz, rateHz);
+        foreach (var alias in new[] { rateHz - 7 * hz, rateHz - 9 * hz })
+        {
+            var db = 20 * Math.Log10(Magnitude(samples, alias, rateHz) / fundamental);
+            Assert.True(db < -45, $"{alias} Hz at {db:0.0} dB");
+        }
+    }
+
+    /// <summary>The Hann-windowed magnitude at one frequency.</summary>
+    private static double Magnitude(float[] s, double hz, int rateHz)
+    {
+        var (re, im) = (0.0, 0.0);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var w = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (s.Length - 1));
+            var a = 2 * Math.PI * hz * i / rateHz;
+            re += s[i] * w * Math.Cos(a);
+            im += s[i] * w * Math.Sin(a);
+        }
+        return Math.Sqrt(re * re + im * im);
+    }
 }

@@ -84,10 +84,11 @@ public class PauseTests
     [InlineData("C", PauseChoice.Resume)]
     [InlineData("B", PauseChoice.Resume)]
     [InlineData("DC", PauseChoice.MainMenu)]
-    [InlineData("DDDC", PauseChoice.Fullscreen)]
+    [InlineData("DDDDC", PauseChoice.Fullscreen)]
     [InlineData("UC", PauseChoice.Quit)]
-    [InlineData("DDDDDC", PauseChoice.Resume)]
-    public void Keys_move_through_the_choices_round_the_ends_and_take_one(string keys, PauseChoice expected)
+    [InlineData("DDDDDDC", PauseChoice.Resume)]
+    [InlineData("DDC", null)] // Music is a volume: choosing it takes nothing
+    public void Keys_move_through_the_choices_round_the_ends_and_take_one(string keys, PauseChoice? expected)
     {
         var menu = new PauseMenu();
         menu.Open();
@@ -104,8 +105,51 @@ public class PauseTests
         menu.Open();
         Assert.Null(menu.Update(new MenuInput(false, false, false, false, Centre(2), true, false), Screen));
         Assert.Equal(2, menu.Selected);
-        Assert.Equal(PauseChoice.Quit, menu.Update(new MenuInput(false, false, false, false, Centre(4), false, true), Screen));
+        Assert.Equal(PauseChoice.Quit, menu.Update(new MenuInput(false, false, false, false, Centre(5), false, true), Screen));
         Assert.Null(menu.Update(new MenuInput(false, false, false, false, new Vector2(5, 5), false, true), Screen));
+    }
+
+    /// <summary>
+    /// The arrows on a volume (L left, R right, D down) and the levels they leave: a step each, held at the ends,
+    /// and only the picked volume moves.
+    /// </summary>
+    [Theory]
+    [InlineData("DDL", 9, 10, 1)]
+    [InlineData("DDLLLLLLLLLLLL", 0, 10, 10)]
+    [InlineData("DDR", 10, 10, 0)]
+    [InlineData("DDDLL", 10, 8, 2)]
+    [InlineData("DDDLLR", 10, 9, 3)]
+    [InlineData("L", 10, 10, 0)] // Resume is no volume
+    public void The_arrows_move_the_picked_volume_a_step_at_a_time(string keys, int music, int sound, int moves)
+    {
+        var menu = new PauseMenu();
+        menu.Open();
+        var moved = new List<PauseChoice?>();
+        foreach (var k in keys)
+            moved.Add(menu.Update(new MenuInput(false, k == 'D', false, false, Vector2.Zero, false, false, k switch { 'L' => -1, 'R' => 1, _ => 0 }), Screen));
+        Assert.Equal((music, sound), (menu.MusicVolume, menu.SoundVolume));
+        // Each move is handed over once, so the host keeps it and plays its preview.
+        Assert.Equal(moves, moved.Count(m => m is not null));
+    }
+
+    [Fact]
+    public void A_drag_along_a_volume_sets_it_where_the_pointer_stands_until_let_go()
+    {
+        var menu = new PauseMenu();
+        menu.Open();
+        var music = Array.IndexOf(PauseMenu.Choices, PauseChoice.Music);
+        var track = PauseMenu.Track(music, Screen);
+        MenuInput Drag(float share, bool held) =>
+            new(false, false, false, false, new Vector2(track.X + share * track.Width, Centre(music).Y), true, !held, Held: held);
+
+        Assert.Equal(PauseChoice.Music, menu.Update(Drag(0.3f, held: true), Screen));
+        Assert.Equal(3, menu.MusicVolume);
+        // Dragged on past the end of the track and over the next row, it stays the music's volume, at its end.
+        var below = Drag(0, held: true) with { Pointer = new Vector2(track.X - 500, Centre(music + 1).Y) };
+        Assert.Equal(PauseChoice.Music, menu.Update(below, Screen));
+        Assert.Equal((0, PauseMenu.VolumeSteps), (menu.MusicVolume, menu.SoundVolume));
+        Assert.Null(menu.Update(Drag(0.7f, held: false), Screen));
+        Assert.Equal(0, menu.MusicVolume);
     }
 }
 
