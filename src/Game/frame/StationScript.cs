@@ -169,6 +169,14 @@ public abstract class StationScript : Behaviour
         World.Trace.Hand(name, p.X, p.Y, h.GetComponent<Sprite>()?.Visible ?? false);
     }
 
+    /// <summary>The sponge layers take the colour this run's batter bakes to (their alpha is kept).</summary>
+    protected void TintSponge(params string[] layers)
+    {
+        var sponge = CakeLook.Current.Sponge;
+        foreach (var name in layers)
+            if (ComponentOn<Sprite>(name) is { } s) s.Tint = sponge.WithAlpha(s.Tint.A);
+    }
+
     // ---- layer fade-in ----
 
     /// <summary>One frame of a layer fade: tint white, alpha up by <see cref="FadeStep"/>.</summary>

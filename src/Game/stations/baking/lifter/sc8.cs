@@ -48,6 +48,7 @@ public class sc8 : ConveyorStation
         GM.counter = 0;
         GM.flag26 = true;
         GM.flag25 = false;
+        TintSponge(Cakelayer, Cakelayer1, Cakelayer2);
         SpinWheels();
         mould();
     }

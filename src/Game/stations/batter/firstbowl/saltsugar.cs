@@ -3,6 +3,7 @@ using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Game.Ads;
+using CakeFactory.Game.Frame;
 
 namespace CakeFactory.Game.Stations.Batter;
 
@@ -30,6 +31,8 @@ public class saltsugar : SaltSugarStation
     protected override void Start()
     {
         ShowBanner(TavrinAds.BannerPosition.BottomRight);
+        // The line starts a new cake here.
+        CakeLook.Current.BeginCake();
         ResetSwitchFlags();
         BeginChain(2.81f, 2.19f);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Scenes;
+using CakeFactory.Game.Frame;
 
 namespace CakeFactory.Game.Stations.Batter;
 
@@ -53,6 +54,8 @@ public class scene2 : SaltSugarStation
 
     protected override void BeatingOn()
     {
+        // The cocoa powder beaten into this bowl's batter bakes to a chocolate sponge.
+        CakeLook.Current.Sponge = CakeLook.CocoaSponge;
         tm?.Enable();
         GM.itime = false;
     }

@@ -155,6 +155,7 @@ public class sc2 : StationScript
         Play(ButtonSound);
         if (GM.flag8)
         {
+            CakeLook.Current.Sponge = CakeLook.CocoaSponge;
             LeverOn(Oncoco);
             StartParticles(Cocost);
             HideHand();

@@ -1,5 +1,6 @@
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Scenes;
 using CakeFactory.Game.Frame;
 using CakeFactory.Game.Stations.Shared;
 
@@ -19,7 +20,8 @@ namespace CakeFactory.Game.Stations.Decoration;
 /// because its lever offers a part where the other conveyors start a machine.
 /// </summary>
 [SceneBehaviour]
-[Needs(typeof(Sprite), Hand, Next)]
+[Needs(typeof(Sprite), Hand, Next, Cakelayer, Cakelayer1d, Cakelayer2d, PlacedLayer, PlacedLayer1, PlacedLayer2)]
+[Needs(typeof(GameObject), Cake)]
 [Needs(typeof(BoxCollider), Cakelayer, Cakelayer1d, Cakelayer2d, Topper,
     Flower1, Flower2, Flower3, Flower4, Flower5, Flower6, Flower7, Flower8, Flower9, Flower10, Flower11,
     Straw1, Straw2, Straw3, Straw4, Straw5, Straw6)]
@@ -33,7 +35,8 @@ public partial class sc9 : ConveyorStation
         Cakelayer2d = "cakelayer2d", Topper = "topper", Flower1 = "flower1", Flower2 = "flower2", Flower3 = "flower3",
         Flower4 = "flower4", Flower5 = "flower5", Flower6 = "flower6", Flower7 = "flower7", Flower8 = "flower8",
         Flower9 = "flower9", Flower10 = "flower10", Flower11 = "flower11", Straw1 = "straw1", Straw2 = "straw2",
-        Straw3 = "straw3", Straw4 = "straw4", Straw5 = "straw5", Straw6 = "straw6";
+        Straw3 = "straw3", Straw4 = "straw4", Straw5 = "straw5", Straw6 = "straw6", PlacedLayer = "cakelayer1",
+        PlacedLayer1 = "cakelayer1c", PlacedLayer2 = "cakelayer2c", Cake = "cake";
 
     /// <summary>Art of the machine switches while they run.</summary>
     public string on = "";
@@ -88,6 +91,7 @@ public partial class sc9 : ConveyorStation
         GM.ctr = 0;
         GM.ctrn = 0;
         GM.ctrm = 1;
+        TintSponge(Cakelayer, Cakelayer1d, Cakelayer2d, PlacedLayer, PlacedLayer1, PlacedLayer2);
         SpinWheels();
         mould();
     }
@@ -138,7 +142,12 @@ public partial class sc9 : ConveyorStation
 
     // ---- hops ----
 
-    public void play5() => NextHop(9);
+    /// <summary>The decorated cake goes on down the line: its look is what the box press and the tasting show.</summary>
+    public void play5()
+    {
+        if (Obj(Cake) is { } cake) CakeLook.Current.Decorate(CakeCapture.Take(cake));
+        NextHop(9);
+    }
 
     public void prev() => PrevHop(8);
 }

@@ -1,0 +1,55 @@
+using System.Numerics;
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Scenes;
+
+namespace CakeFactory.Game.Frame;
+
+/// <summary>
+/// Shows this run's decorated cake (<see cref="CakeLook"/>) in place of its object's stand-in picture: the pieces
+/// are fitted into the stand-in's box, standing on its bottom edge, at its sort order and in its mask layer, and
+/// they show and hide with it (a station shows the cake in its box by showing the stand-in). Until a cake has been
+/// decorated the stand-in itself shows, so a scene entered from the picker still has a cake.
+/// </summary>
+[SceneBehaviour]
+public sealed class CakeView : Behaviour
+{
+    private Sprite? _standIn;
+    private GameObject? _pieces;
+
+    protected override void Awake()
+    {
+        var look = CakeLook.Current;
+        _standIn = GameObject.GetComponent<Sprite>();
+        if (_standIn is null || !look.IsDecorated) return;
+        _pieces = Scene.CreateObject(GameObject.Name + "look", GameObject);
+        Build(look, _standIn, _pieces);
+        _standIn.Tint = _standIn.Tint.WithAlpha(0);
+        Update();
+    }
+
+    protected override void Update() => _pieces?.SetActive(_standIn!.Visible);
+
+    private void Build(CakeLook look, Sprite standIn, GameObject holder)
+    {
+        var (min, max) = look.Bounds;
+        var span = max - min;
+        var box = standIn.Size;
+        var scale = MathF.Min(box.X / span.X, box.Y / span.Y);
+        // The stand-in's bottom centre, where the cake's own bottom centre goes.
+        var foot = new Vector2((0.5f - standIn.Pivot.X) * box.X, -standIn.Pivot.Y * box.Y);
+        var origin = new Vector2((min.X + max.X) / 2, min.Y);
+        var n = 0;
+        foreach (var p in look.Pieces)
+        {
+            var o = Scene.CreateObject($"{holder.Name}{n++}", holder);
+            var at = foot + (p.Position - origin) * scale;
+            o.Transform.LocalPosition = new Vector3(at, 0);
+            o.Transform.LocalRotationZ = p.RotationDegrees;
+            if (p.Fill < 1)
+                o.AddComponent(new UiImage(p.Art) { Size = p.Size * scale, SortOrder = standIn.SortOrder, Tint = p.Tint, FillAmount = p.Fill });
+            else
+                o.AddComponent(new Sprite(p.Art) { Size = p.Size * scale, Pivot = p.Pivot, SortOrder = standIn.SortOrder, Tint = p.Tint, Mask = standIn.Mask });
+        }
+    }
+}
