@@ -166,15 +166,17 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
 
     /// <summary>A sprite's picture placed by its pivot and size, in the given colour.</summary>
     private void DrawLook(Sprite s, string artName, Matrix3x2 toPixels, Rgba tint, TargetBlend.Mode blend = TargetBlend.Mode.Premultiplied) =>
-        DrawPicture(artName, toPixels, -s.Pivot * s.Size, (Vector2.One - s.Pivot) * s.Size, 1, s.Size, Premultiplied(tint), blend);
+        DrawPicture(artName, toPixels, -s.Pivot * s.Size, (Vector2.One - s.Pivot) * s.Size, Vector2.Zero, Vector2.One, s.Size, Premultiplied(tint), blend);
 
     private void DrawImage(UiImage i, Matrix3x2 toPixels)
     {
         if (i.FillAmount <= 0) return;
-        // Only the left FillAmount of the picture shows: the quad and its texture coordinates are cut alike.
-        var min = -i.Size / 2;
-        var max = new Vector2(min.X + i.Size.X * i.FillAmount, i.Size.Y / 2);
-        DrawPicture(i.Art, toPixels, min, max, i.FillAmount, i.Size, Premultiplied(i.Tint));
+        // Only the shown part of the picture is drawn: the quad and its texture coordinates are cut alike (the
+        // texture's v runs down from the top, the quad's y up).
+        var (from, to) = i.Shown;
+        var min = new Vector2((from.X - 0.5f) * i.Size.X, (0.5f - to.Y) * i.Size.Y);
+        var max = new Vector2((to.X - 0.5f) * i.Size.X, (0.5f - from.Y) * i.Size.Y);
+        DrawPicture(i.Art, toPixels, min, max, from, to, i.Size, Premultiplied(i.Tint));
         if (i.Pattern is { } pattern) DrawPattern(pattern, toPixels, min, max, i.Size, Premultiplied(i.Tint));
     }
 
@@ -251,7 +253,8 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         Quad(texture, Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(centre), -half, half, 0, 1, Premultiplied(Rgba.White.WithAlpha(alpha)));
     }
 
-    private void DrawPicture(string artName, Matrix3x2 toPixels, Vector2 min, Vector2 max, float u1, Vector2 fullSize, Color colour,
+    /// <summary>The part of a picture between texture corners <paramref name="uv0"/> and <paramref name="uv1"/> (top left to bottom right) on the quad min..max.</summary>
+    private void DrawPicture(string artName, Matrix3x2 toPixels, Vector2 min, Vector2 max, Vector2 uv0, Vector2 uv1, Vector2 fullSize, Color colour,
         TargetBlend.Mode blend = TargetBlend.Mode.Premultiplied)
     {
         if (colour.A == 0) return;
@@ -259,7 +262,7 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         if (pixels.X < MinDrawnPixels || pixels.Y < MinDrawnPixels) return;
         if (art.Get(artName, pixels.X, pixels.Y) is not { } texture) return;
         _blend.Use(blend);
-        Quad(texture, toPixels, min, max, 0, u1, colour);
+        Quad(texture, toPixels, min, max, uv0.X, uv1.X, colour, uv0.Y, uv1.Y);
     }
 
     private void DrawParticles(ParticleEffect effect, Matrix3x2 view, float pixelsPerUnit)
@@ -290,16 +293,17 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     }
 
     /// <summary>A textured quad from local <paramref name="min"/>..<paramref name="max"/>, texture u from <paramref name="u0"/> to <paramref name="u1"/>; v runs down the picture.</summary>
-    private static void Quad(Texture2D texture, in Matrix3x2 toPixels, Vector2 min, Vector2 max, float u0, float u1, Color colour)
+    private static void Quad(Texture2D texture, in Matrix3x2 toPixels, Vector2 min, Vector2 max, float u0, float u1, Color colour,
+        float v0 = 0, float v1 = 1)
     {
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         Rlgl.Normal3f(0, 0, 1);
-        Vertex(toPixels, new Vector2(min.X, max.Y), u0, 0);
-        Vertex(toPixels, min, u0, 1);
-        Vertex(toPixels, new Vector2(max.X, min.Y), u1, 1);
-        Vertex(toPixels, max, u1, 0);
+        Vertex(toPixels, new Vector2(min.X, max.Y), u0, v0);
+        Vertex(toPixels, min, u0, v1);
+        Vertex(toPixels, new Vector2(max.X, min.Y), u1, v1);
+        Vertex(toPixels, max, u1, v0);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }

@@ -4,7 +4,10 @@ using CakeFactory.Engine.Scenes;
 
 namespace CakeFactory.Engine.Components;
 
-/// <summary>A picture that shows only a fraction of itself, filled from the left (a progress bar).</summary>
+/// <summary>
+/// A picture that shows only a fraction of itself: filled from the left (a progress bar), or spreading from its top
+/// middle (a pour landing there: it runs out over the top first and then down the sides).
+/// </summary>
 public sealed class UiImage(string art) : Component
 {
     private float _fill = 1;
@@ -15,6 +18,22 @@ public sealed class UiImage(string art) : Component
     public Rgba Tint { get; set; } = Rgba.White;
     /// <summary>Art tiled over the filled part and scrolled with time (a progress bar's moving stripes); none if null.</summary>
     public string? Pattern { get; set; }
+    /// <summary>Fills as a pour spreads from the top middle instead of from the left.</summary>
+    public bool Spread { get; set; }
+
+    /// <summary>
+    /// The part shown at this fill, as fractions of the picture from its top left corner: the whole width and height
+    /// shown fill from the left; a spread is wide before it is deep, reaching the edges at once it is half full.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) Shown
+    {
+        get
+        {
+            if (!Spread) return (Vector2.Zero, new Vector2(_fill, 1));
+            var half = MathF.Min(1, 2 * _fill) / 2;
+            return (new Vector2(0.5f - half, 0), new Vector2(0.5f + half, _fill));
+        }
+    }
 
     /// <summary>Fraction shown, always within 0..1.</summary>
     public float FillAmount

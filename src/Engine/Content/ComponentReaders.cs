@@ -171,10 +171,10 @@ internal sealed class ComponentReaders(ContentCatalog catalog)
 
     private ImageEntry Image(YamlFile f, YamlMappingNode m, string path)
     {
-        f.OnlyKeys(m, path, "art", "size", "fill", "order", "tint", "pattern");
+        f.OnlyKeys(m, path, "art", "size", "fill", "order", "tint", "pattern", "spread");
         return new ImageEntry(Art(f, m, path), Size(f, f.Required(m, "size", path), path + ".size"), f.Number(m, "fill", 1, path, 0, 1),
             f.Integer(m, "order", 0, path), YamlFile.Get(m, "tint") is { } t ? Colour(f, t, path + ".tint") : Rgba.White,
-            YamlFile.Get(m, "pattern") is not null ? Art(f, m, path, "pattern") : null);
+            YamlFile.Get(m, "pattern") is not null ? Art(f, m, path, "pattern") : null, f.Flag(m, "spread", false, path));
     }
 
     private static TextEntry Text(YamlFile f, YamlMappingNode m, string path)

@@ -61,20 +61,20 @@ public sealed class CakeLook
         _pieces.AddRange(pieces);
     }
 
-    /// <summary>The smallest box round every piece, in the cake's units (zero while undecorated).</summary>
-    public (Vector2 Min, Vector2 Max) Bounds
+    /// <summary>The cake that travels on: every piece but the board it was built on, which stays behind.</summary>
+    public IEnumerable<CakePiece> Travelling => _pieces.Where(p => p.Kind != CakePieceKind.Board);
+
+    /// <summary>The smallest box round the pieces, in the cake's units (zero for none).</summary>
+    public static (Vector2 Min, Vector2 Max) BoundsOf(IReadOnlyList<CakePiece> pieces)
     {
-        get
+        if (pieces.Count == 0) return (Vector2.Zero, Vector2.Zero);
+        var (min, max) = pieces[0].Box;
+        foreach (var p in pieces)
         {
-            if (_pieces.Count == 0) return (Vector2.Zero, Vector2.Zero);
-            var (min, max) = _pieces[0].Box;
-            foreach (var p in _pieces)
-            {
-                var (lo, hi) = p.Box;
-                min = Vector2.Min(min, lo);
-                max = Vector2.Max(max, hi);
-            }
-            return (min, max);
+            var (lo, hi) = p.Box;
+            min = Vector2.Min(min, lo);
+            max = Vector2.Max(max, hi);
         }
+        return (min, max);
     }
 }

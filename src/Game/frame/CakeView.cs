@@ -7,40 +7,43 @@ namespace CakeFactory.Game.Frame;
 
 /// <summary>
 /// Shows this run's decorated cake (<see cref="CakeLook"/>) in place of its object's stand-in picture: the pieces
-/// are fitted into the stand-in's box, standing on its bottom edge, at its sort order and in its mask layer, and
+/// (all but the board it was built on) are fitted into the stand-in's box, standing on its bottom edge, at its sort order and in its mask layer, and
 /// they show and hide with it (a station shows the cake in its box by showing the stand-in). Until a cake has been
 /// decorated the stand-in itself shows, so a scene entered from the picker still has a cake.
 /// </summary>
 [SceneBehaviour]
 public sealed class CakeView : Behaviour
 {
+    /// <summary>How far the cake may rise above the stand-in's box, in world units (a tall cake on an open plate).</summary>
+    public float headroom;
+
     private Sprite? _standIn;
     private GameObject? _pieces;
 
     protected override void Awake()
     {
-        var look = CakeLook.Current;
+        var pieces = CakeLook.Current.Travelling.ToList();
         _standIn = GameObject.GetComponent<Sprite>();
-        if (_standIn is null || !look.IsDecorated) return;
+        if (_standIn is null || pieces.Count == 0) return;
         _pieces = Scene.CreateObject(GameObject.Name + "look", GameObject);
-        Build(look, _standIn, _pieces);
+        Build(pieces, _standIn, _pieces);
         _standIn.Tint = _standIn.Tint.WithAlpha(0);
         Update();
     }
 
     protected override void Update() => _pieces?.SetActive(_standIn!.Visible);
 
-    private void Build(CakeLook look, Sprite standIn, GameObject holder)
+    private void Build(List<CakePiece> pieces, Sprite standIn, GameObject holder)
     {
-        var (min, max) = look.Bounds;
+        var (min, max) = CakeLook.BoundsOf(pieces);
         var span = max - min;
         var box = standIn.Size;
-        var scale = MathF.Min(box.X / span.X, box.Y / span.Y);
+        var scale = MathF.Min(box.X / span.X, (box.Y + headroom) / span.Y);
         // The stand-in's bottom centre, where the cake's own bottom centre goes.
         var foot = new Vector2((0.5f - standIn.Pivot.X) * box.X, -standIn.Pivot.Y * box.Y);
         var origin = new Vector2((min.X + max.X) / 2, min.Y);
         var n = 0;
-        foreach (var p in look.Pieces)
+        foreach (var p in pieces)
         {
             var o = Scene.CreateObject($"{holder.Name}{n++}", holder);
             var at = foot + (p.Position - origin) * scale;

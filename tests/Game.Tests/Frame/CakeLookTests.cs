@@ -64,9 +64,11 @@ public class CakeLookTests
     public void A_decorated_cake_is_fitted_onto_the_stand_ins_foot_and_shows_and_hides_with_it()
     {
         RunState.BeginRun();
-        // A 4 x 4 cake with a 2 x 1 decoration on its top right: it must shrink to the stand-in's height.
+        // A 4 x 4 cake with a 2 x 1 decoration on its top right: it must shrink to the stand-in's height. The board
+        // under it stays behind.
         CakeLook.Current.Decorate(
         [
+            new(CakePieceKind.Board, "cake_board", new(0, 0), new(9, 9), new(0.5f, 1), Rgba.White),
             new(CakePieceKind.Layer, "cake_layer", new(0, 0), new(4, 4), new(0.5f, 0), Rgba.White),
             new(CakePieceKind.Decoration, "topper", new(1, 3), new(2, 1), new(0.5f, 0.5f), Rgba.White),
         ]);
@@ -134,7 +136,7 @@ public class CakeLookTests
         // Found through its stand-in: a hidden look is inactive, and look-ups by name see only active objects.
         var drawn = sprite.GameObject.Transform.Children.Single(t => t.GameObject.Name == standIn + "look").GameObject;
         Assert.Equal(0, sprite.Tint.A);
-        Assert.Equal(look.Count, drawn.Transform.Children.Count);
+        Assert.Equal(look.Count(p => p.Kind != CakePieceKind.Board), drawn.Transform.Children.Count);
         Assert.Equal(shown, drawn.ActiveSelf);
         Assert.All(drawn.Transform.Children, t => Assert.Equal(sprite.Mask, t.GameObject.GetComponent<Sprite>()?.Mask ?? sprite.Mask));
         Assert.Equal(0, host.World.Log.Misses);
