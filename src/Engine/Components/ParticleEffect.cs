@@ -22,6 +22,8 @@ public sealed record ParticleSettings
     public float SpreadDegrees { get; init; } = 10;
     /// <summary>Vertical acceleration in world units per second squared (negative pulls down).</summary>
     public float Gravity { get; init; }
+    /// <summary>A particle ends once it has fallen this far below where it left (a pour ending in its vessel); 0: no floor.</summary>
+    public float FallDistance { get; init; }
     public Vector2 EmitterSize { get; init; }
     public float StartSize { get; init; } = 0.1f;
     public float EndSize { get; init; } = 0.1f;
@@ -39,6 +41,8 @@ public struct Particle
     public float AgeSeconds;
     public float LifetimeSeconds;
     public float Spin;
+    /// <summary>The height below which the particle ends (minus infinity: none).</summary>
+    public float FloorY;
 }
 
 /// <summary>
@@ -95,6 +99,11 @@ public sealed class ParticleEffect : Component
             }
             p.Velocity.Y += Settings.Gravity * dtSeconds;
             p.Position += p.Velocity * dtSeconds;
+            if (p.Position.Y < p.FloorY)
+            {
+                _particles[i] = _particles[--Count];
+                continue;
+            }
             i++;
         }
 
@@ -127,6 +136,7 @@ public sealed class ParticleEffect : Component
             Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
             LifetimeSeconds = StartLifetimeSeconds * (0.8f + 0.4f * (float)_random.NextDouble()),
             Spin = (float)(_random.NextDouble() * 360),
+            FloorY = Settings.FallDistance > 0 ? origin.Y + offset.Y - Settings.FallDistance : float.NegativeInfinity,
         };
     }
 

@@ -111,7 +111,7 @@ internal sealed class ComponentReaders(ContentCatalog catalog)
     private ParticleSettings Particles(YamlFile f, YamlMappingNode m, string path)
     {
         f.OnlyKeys(m, path, "art", "rate", "burst", "duration", "lifetime", "speed", "direction", "spread", "gravity",
-            "emitter", "size", "colour", "order", "max", "playOnStart");
+            "emitter", "size", "colour", "order", "max", "playOnStart", "fall");
         var d = new ParticleSettings();
         var speed = YamlFile.Get(m, "speed") is { } s ? Vec2(f, s, path + ".speed") : new Vector2(d.SpeedMin, d.SpeedMax);
         var size = YamlFile.Get(m, "size") is { } z ? Vec2(f, z, path + ".size", 0, MaxExtent) : new Vector2(d.StartSize, d.EndSize);
@@ -134,6 +134,7 @@ internal sealed class ComponentReaders(ContentCatalog catalog)
             DirectionDegrees = f.Number(m, "direction", d.DirectionDegrees, path),
             SpreadDegrees = f.Number(m, "spread", d.SpreadDegrees, path),
             Gravity = f.Number(m, "gravity", 0, path),
+            FallDistance = f.Number(m, "fall", 0, path, 0, MaxExtent),
             EmitterSize = YamlFile.Get(m, "emitter") is { } e ? Vec2(f, e, path + ".emitter") : Vector2.Zero,
             StartSize = size.X,
             EndSize = size.Y,
