@@ -33,8 +33,14 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     public const string RippleArt = "ripple_ring";
     /// <summary>The ripple under the hint hand at its largest, in world units.</summary>
     private const float RippleSize = 1.0f;
-    /// <summary>How far a glow reaches beyond its control's tap area, in world units on each side.</summary>
-    private const float GlowMargin = 0.15f;
+    /// <summary>How far a glow reaches beyond its control's picture, in world units on each side.</summary>
+    private const float GlowMargin = 0.05f;
+    /// <summary>A hint hand this close to the item the ghost carries is pointing at it, in world units.</summary>
+    private const float GhostHandReach = 1.0f;
+    /// <summary>The fixed name of every station's "next" button.</summary>
+    private const string NextButton = "next";
+    /// <summary>Where the glow picture's ring lies, as a fraction of its half size.</summary>
+    private const float GlowRing = 0.8f;
     /// <summary>How far a bar's pattern scrolls each second, in bar heights.</summary>
     private const float PatternSpeed = 1.2f;
 
@@ -43,6 +49,8 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     private readonly ScreenTarget _maskLayer = new();
     private double _now;
     private float _pixelsPerUnit;
+    private DragHint? _ghosted;
+    private bool _nextLive;
 
     /// <summary>
     /// Draws every visible thing of the running scenes through <paramref name="camera"/> onto a target of the given
@@ -54,6 +62,9 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     {
         _list.Collect(world);
         _now = world.Clock.TimeSeconds;
+        _ghosted = GhostCarried(world);
+        // Once "next" is live it is the one step left: a control the steps leave enabled (a belt lever) stops glowing.
+        _nextLive = world.CurrentScene?.Find(NextButton)?.GetComponent<TapButton>() is { Enabled: true };
         var view = ViewMatrix(camera, targetWidth, targetHeight);
         var pixelsPerUnit = _pixelsPerUnit = targetHeight / camera.ViewHeight;
         var layerDrawn = false;
@@ -155,12 +166,17 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     {
         if (s.GameObject.GetComponent<TapButton>() is { } tap)
         {
-            if (tap.Enabled && tap.Glows) DrawGlow(tap, toPixels);
+            if (tap.Enabled && tap.Glows && (!_nextLive || s.GameObject.Name == NextButton)) DrawGlow(s, tap, toPixels);
             // The squash is about the object's own point (the sprite's pivot): a lever squashes onto its foot.
             var squash = ControlFeedback.Squash(_now - tap.LastTapSeconds);
             if (squash != Vector2.One) toPixels = Matrix3x2.CreateScale(squash) * toPixels;
         }
-        else if (s.Role == SpriteRole.Hint) DrawRipple(Vector2.Transform(Vector2.Zero, toPixels));
+        else if (s.Role == SpriteRole.Hint)
+        {
+            // A hand pointing at the item the ghost carries gives way to the ghost, which shows where it goes.
+            if (_ghosted is { } item && Vector2.Distance(Flat(s.Transform.Position), Flat(item.GameObject.Transform.Position)) < GhostHandReach) return;
+            DrawRipple(Vector2.Transform(Vector2.Zero, toPixels));
+        }
         DrawLook(s, artName, toPixels, s.Tint, blend);
     }
 
@@ -198,11 +214,15 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         Quad(texture, toPixels, new Vector2(from, min.Y), new Vector2(to, max.Y), shift, shift + (to - from) / height, colour);
     }
 
-    /// <summary>The soft breathing glow behind a live control, over its tap area, drawn just before the control itself.</summary>
-    private void DrawGlow(TapButton tap, Matrix3x2 toPixels)
+    /// <summary>
+    /// The soft breathing glow behind a live control, drawn just before the control itself: the size of the control's
+    /// picture and a narrow margin (not of its tap area, which is wider), so the machine round it stays readable.
+    /// </summary>
+    private void DrawGlow(Sprite control, TapButton tap, Matrix3x2 toPixels)
     {
-        var centre = Vector2.Transform(tap.Offset, toPixels);
-        var size = PixelSize(toPixels, tap.Size) + new Vector2(2 * GlowMargin * _pixelsPerUnit);
+        var centre = Vector2.Transform((new Vector2(0.5f) - control.Pivot) * control.Size, toPixels);
+        // The glow's bright ring lies at 0.78 of its radius: sized so that ring sits just outside the control.
+        var size = PixelSize(toPixels, control.Size) / GlowRing + new Vector2(2 * GlowMargin * _pixelsPerUnit);
         // Round enough to read as a glow, not a box, on a long thin control.
         var side = MathF.Max(size.X, size.Y);
         size = Vector2.Max(size, new Vector2(side * 0.75f));
@@ -218,29 +238,36 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     }
 
     /// <summary>
-    /// The ghost hand: while nothing is held and no hint hand shows, it picks up the first draggable item that can
-    /// be taken (shown, its collider on) and carries a faint copy of it to the item's target, over and over, in the
-    /// look of the scene's first hint hand.
+    /// The ghost hand: while nothing is held, it picks up the first draggable item that can be taken (shown, its
+    /// collider on) and carries a faint copy of it to the item's target, over and over, in the look of the scene's
+    /// first hint hand. A hint hand pointing at that item is not drawn meanwhile.
     /// </summary>
     private void DrawDragGhost(World world, Matrix3x2 view)
     {
-        if (world.Pointer.PressedObject is not null || _list.HintHands.Count == 0) return;
-        foreach (var shown in _list.HintHands)
-            if (shown.Visible) return;
+        if (_ghosted is not { } hint || _list.HintHands.Count == 0) return;
         var hand = _list.HintHands[0];
+        var item = hint.GameObject;
+        var look = item.GetRequired<Sprite>();
+        var (along, alpha) = ControlFeedback.DragGhost(_now);
+        if (alpha <= 0) return;
+        var at = Matrix3x2.CreateTranslation(Vector2.Lerp(Flat(item.Transform.Position), hint.Target, along)) * view;
+        DrawLook(look, look.Art, at, Rgba.White.WithAlpha(0.55f * alpha));
+        DrawLook(hand, hand.Art, at, Rgba.White.WithAlpha(alpha));
+    }
+
+    /// <summary>The draggable item the ghost hand carries this frame: the first that can be taken while nothing is held.</summary>
+    private DragHint? GhostCarried(World world)
+    {
+        if (world.Pointer.PressedObject is not null) return null;
         foreach (var hint in _list.DragHints)
         {
             var item = hint.GameObject;
-            if (item.GetComponent<Sprite>() is not { Visible: true } look || item.GetComponent<BoxCollider>() is not { Enabled: true }) continue;
-            var (along, alpha) = ControlFeedback.DragGhost(_now);
-            if (alpha <= 0) return;
-            var from = new Vector2(item.Transform.Position.X, item.Transform.Position.Y);
-            var at = Matrix3x2.CreateTranslation(Vector2.Lerp(from, hint.Target, along)) * view;
-            DrawLook(look, look.Art, at, Rgba.White.WithAlpha(0.55f * alpha));
-            DrawLook(hand, hand.Art, at, Rgba.White.WithAlpha(alpha));
-            return;
+            if (item.GetComponent<Sprite>() is { Visible: true } && item.GetComponent<BoxCollider>() is { Enabled: true }) return hint;
         }
+        return null;
     }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
     /// <summary>A picture centred on a target point, <paramref name="sizePixels"/> big, at the given opacity.</summary>
     private void DrawCentred(string artName, Vector2 centre, Vector2 sizePixels, float alpha)

@@ -77,9 +77,10 @@ public class DragTests
         game.Release(grab + new Vector2(3, 2));
         Assert.Equal(new Vector3(ItemAt, 0.5f), game.Obj("thing").Transform.Position);
         Assert.Equal((1, 5, 1), (downs, moves, ups));
-        // A name and tag no rule knows: the hand and every sound stay as they were.
+        // A name and tag no rule knows: the hand stays as it was, and the grab has only the plain pick-up sound.
         Assert.False(game.Shown("hand"));
-        Assert.Empty(game.SoundsPlayed);
+        Assert.Equal(["thing"], game.SoundsPlayed);
+        Assert.Equal(Drag.PickUpClip, game.Obj("thing").GetRequired<SoundSource>().Clip);
     }
 
     [Fact]
@@ -176,7 +177,8 @@ public class DragTests
             Assert.True(game.Shown("hand"));
             Assert.Equal(new Vector3(c.HandX.Value, c.HandY!.Value, 0), hand.Transform.LocalPosition);
         }
-        Assert.Equal(c.Sound is null ? [] : [c.Sound], game.SoundsPlayed);
+        // A row with no sound of its own leaves the grab its plain pick-up sound, played by the item itself.
+        Assert.Equal([c.Sound ?? c.Item], game.SoundsPlayed);
         Assert.Equal(c.LogLine is null ? [] : [c.LogLine], game.Log.Lines);
         var open = Enumerable.Range(1, 8).Where(k => game.ComponentOn<BoxCollider>($"cone{k}").Enabled);
         Assert.Equal(c.Cone is { } k ? [k] : [], open);

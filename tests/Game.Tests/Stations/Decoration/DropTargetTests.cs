@@ -231,7 +231,8 @@ public class DropTargetTests
         Assert.Equal(1f, game.Obj("cone5").Transform.LocalScale.Y, 4);
         Assert.Equal(1f, game.Obj("topping").Transform.LocalScale.Y, 4);
         Assert.Contains(game.Trace.Of("particles"), e => e.On && e.Object == "topping");
-        Assert.Equal(["drip2"], game.SoundsPlayed);
+        // The bag's grab has its pick-up sound; the cone piped, the drip.
+        Assert.Equal(["nosel1", "drip2"], game.SoundsPlayed);
         Assert.True(game.Shown("nosel1"), "piping hides nothing");
         Assert.Equal(finishes ? ["next1"] : [], Started(game, "scene9"));
         Assert.Equal(finishes ? 6.18f : -1f, game.Obj("pipe1").Transform.LocalPosition.X, 4);

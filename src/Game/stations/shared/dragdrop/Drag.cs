@@ -1,5 +1,6 @@
 using System.Numerics;
 using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
 using CakeFactory.Game.Frame;
 
 namespace CakeFactory.Game.Stations.Shared;
@@ -10,6 +11,7 @@ namespace CakeFactory.Game.Stations.Shared;
 /// decided by the drop target it was carried into (<see cref="Colliderscript1"/>), which hides it first.
 /// Press and release also guide the player: the tables below point the hint hand at the item's target, play
 /// the pick-up sound and hide or park the hand again, by the item's name (a few by tag), some only in one scene.
+/// A grab that no rule gives a sound plays the plain pick-up sound.
 /// </summary>
 [SceneBehaviour]
 public class Drag : StationScript, IPointerReceiver
@@ -28,13 +30,23 @@ public class Drag : StationScript, IPointerReceiver
     public event Action? ActionMoveEvent;
     public event Action? ActionUpEvent;
 
+    /// <summary>The sound of any grab whose press rules play none of their own, so no grab is silent.</summary>
+    public const string PickUpClip = "picking";
+
+    private SoundSource? _pickUp;
+    private bool _grabSounded;
+
+    protected override void Awake() => _pickUp = GameObject.AddComponent(new SoundSource(PickUpClip, loop: false, playOnStart: false));
+
     public void OnPointerDown()
     {
         offset = Transform.Position - PointerInWorld();
         World.Pointer.CursorVisible = true;
         ActionDownEvent?.Invoke();
         GM.is_old_position = Transform.Position;
+        _grabSounded = false;
         RuleTable.Apply(PressRules, this);
+        if (!_grabSounded) _pickUp?.Play();
     }
 
     public void OnPointerDrag()
@@ -102,7 +114,7 @@ public class Drag : StationScript, IPointerReceiver
         Named("cakelayer2d", null, d => d.SlideTo(1.18f, 0.41f)),
         Named("cakelayer3d", null, d => d.SlideTo(1.48f, 0.82f)),
         Named("cakelayer4d", null, d => d.SlideTo(1.48f, 1.63f)),
-        // The seventh flower is picked up in silence.
+        // The seventh flower slides in silence: its grab has only the pick-up sound.
         .. FlowerHand.Select((p, i) => i + 1 == 7
             ? Named("flower7", null, d => d.PointHand(p.X, p.Y))
             : Named($"flower{i + 1}", null, d => d.SlideTo(p.X, p.Y))),
@@ -117,7 +129,7 @@ public class Drag : StationScript, IPointerReceiver
         Named("cakedrag", null, d =>
         {
             d.Log.Write(FixedLines.CakePickedOrDropped);
-            d.Play("picking");
+            d.PlayOnGrab("picking");
             d.HideHand();
             d.Show("hand1");
         }),
@@ -176,16 +188,23 @@ public class Drag : StationScript, IPointerReceiver
         PointHand(x, y);
     }
 
+    /// <summary>A press rule's own sound, which stands in for the pick-up sound.</summary>
+    private void PlayOnGrab(string sound)
+    {
+        _grabSounded = true;
+        Play(sound);
+    }
+
     private void SlideTo(float x, float y)
     {
-        Play("slide");
+        PlayOnGrab("slide");
         PointHand(x, y);
     }
 
     /// <summary>A cake on the packing conveyor is picked up: the hand at the cake gives way to the one at its place.</summary>
     private void Pick(string handAtCake, string handAtPlace)
     {
-        Play("picking");
+        PlayOnGrab("picking");
         HideHand(handAtCake);
         Show(handAtPlace);
     }
