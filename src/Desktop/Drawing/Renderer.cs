@@ -24,6 +24,9 @@ namespace CakeFactory.Desktop;
 internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
 {
     private const int RlQuads = 0x0007;
+    private const int RlTriangles = 0x0004;
+    /// <summary>Triangles in a whole turn of a ring filled clockwise: fine enough that no chord shows.</summary>
+    private const int SectorSteps = 72;
     /// <summary>A picture or particle narrower or lower than this many pixels is not drawn at all.</summary>
     public const float MinDrawnPixels = 0.25f;
 
@@ -187,6 +190,11 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     private void DrawImage(UiImage i, Matrix3x2 toPixels)
     {
         if (i.FillAmount <= 0) return;
+        if (i.Growth == ImageGrowth.Clockwise)
+        {
+            DrawSector(i, toPixels);
+            return;
+        }
         // Only the shown part of the picture is drawn: the quad and its texture coordinates are cut alike (the
         // texture's v runs down from the top, the quad's y up).
         var (from, to) = i.Shown;
@@ -195,6 +203,39 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         DrawPicture(i.Art, toPixels, min, max, from, to, i.Size, Premultiplied(i.Tint));
         if (i.Pattern is { } pattern) DrawPattern(pattern, toPixels, min, max, i.Size, Premultiplied(i.Tint));
     }
+
+    /// <summary>
+    /// A ring filled clockwise from the top: a fan of thin triangles over the filled part of a turn, out to the circle the
+    /// picture is inscribed in (the ring's art lies within it), each corner taking its own spot of the texture.
+    /// </summary>
+    private void DrawSector(UiImage i, Matrix3x2 toPixels)
+    {
+        var pixels = PixelSize(toPixels, i.Size);
+        if (pixels.X < MinDrawnPixels || pixels.Y < MinDrawnPixels || art.Get(i.Art, pixels.X, pixels.Y) is not { } texture) return;
+        var colour = Premultiplied(i.Tint);
+        if (colour.A == 0) return;
+        _blend.Use(TargetBlend.Mode.Premultiplied);
+        var half = i.Size / 2;
+        var steps = (int)MathF.Ceiling(SectorSteps * i.FillAmount);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(RlTriangles);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        for (var k = 0; k < steps; k++)
+        {
+            var a0 = MathF.Tau * i.FillAmount * k / steps;
+            var a1 = MathF.Tau * i.FillAmount * (k + 1) / steps;
+            // Counter-clockwise on screen once y is flipped: centre, the later edge, the earlier one.
+            SectorVertex(toPixels, half, 0, 0);
+            SectorVertex(toPixels, half, MathF.Sin(a1), MathF.Cos(a1));
+            SectorVertex(toPixels, half, MathF.Sin(a0), MathF.Cos(a0));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A point of the sector at (x, y) of the inscribed circle's radius, with y up.</summary>
+    private static void SectorVertex(in Matrix3x2 toPixels, Vector2 half, float x, float y) =>
+        Vertex(toPixels, new Vector2(x * half.X, y * half.Y), 0.5f + 0.5f * x, 0.5f - 0.5f * y);
 
     /// <summary>
     /// A square tile repeated along the filled part and scrolled to the right with time. It keeps half a bar height

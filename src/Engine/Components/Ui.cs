@@ -4,10 +4,18 @@ using CakeFactory.Engine.Scenes;
 
 namespace CakeFactory.Engine.Components;
 
-/// <summary>
-/// A picture that shows only a fraction of itself: filled from the left (a progress bar), or spreading from its top
-/// middle (a pour landing there: it runs out over the top first and then down the sides).
-/// </summary>
+/// <summary>How a partly filled picture grows.</summary>
+public enum ImageGrowth
+{
+    /// <summary>From the left edge over the whole height (a progress bar).</summary>
+    FromLeft,
+    /// <summary>From the top middle, across the top first and then down (a pour landing there and running down the sides).</summary>
+    Spread,
+    /// <summary>Round its centre, clockwise from the top (a ring that fills as something is held).</summary>
+    Clockwise,
+}
+
+/// <summary>A picture that shows only a fraction of itself, grown the way its <see cref="Growth"/> says.</summary>
 public sealed class UiImage(string art) : Component
 {
     private float _fill = 1;
@@ -18,22 +26,19 @@ public sealed class UiImage(string art) : Component
     public Rgba Tint { get; set; } = Rgba.White;
     /// <summary>Art tiled over the filled part and scrolled with time (a progress bar's moving stripes); none if null.</summary>
     public string? Pattern { get; set; }
-    /// <summary>Fills as a pour spreads from the top middle instead of from the left.</summary>
-    public bool Spread { get; set; }
+    public ImageGrowth Growth { get; set; }
 
     /// <summary>
-    /// The part shown at this fill, as fractions of the picture from its top left corner: the whole width and height
-    /// shown fill from the left; a spread is wide before it is deep, reaching the edges at once it is half full.
+    /// The box shown at this fill, as fractions of the picture from its top left corner: filling from the left it
+    /// has the whole height; a spread is wide before it is deep, reaching the edges once it is half full. A clockwise
+    /// fill shows a sector of the whole box (<see cref="FillAmount"/> of a turn).
     /// </summary>
-    public (Vector2 Min, Vector2 Max) Shown
+    public (Vector2 Min, Vector2 Max) Shown => Growth switch
     {
-        get
-        {
-            if (!Spread) return (Vector2.Zero, new Vector2(_fill, 1));
-            var half = MathF.Min(1, 2 * _fill) / 2;
-            return (new Vector2(0.5f - half, 0), new Vector2(0.5f + half, _fill));
-        }
-    }
+        ImageGrowth.FromLeft => (Vector2.Zero, new Vector2(_fill, 1)),
+        ImageGrowth.Spread => (new Vector2(0.5f - MathF.Min(1, 2 * _fill) / 2, 0), new Vector2(0.5f + MathF.Min(1, 2 * _fill) / 2, _fill)),
+        _ => (Vector2.Zero, Vector2.One),
+    };
 
     /// <summary>Fraction shown, always within 0..1.</summary>
     public float FillAmount

@@ -172,10 +172,22 @@ internal sealed class ComponentReaders(ContentCatalog catalog)
 
     private ImageEntry Image(YamlFile f, YamlMappingNode m, string path)
     {
-        f.OnlyKeys(m, path, "art", "size", "fill", "order", "tint", "pattern", "spread");
+        f.OnlyKeys(m, path, "art", "size", "fill", "order", "tint", "pattern", "grows");
         return new ImageEntry(Art(f, m, path), Size(f, f.Required(m, "size", path), path + ".size"), f.Number(m, "fill", 1, path, 0, 1),
             f.Integer(m, "order", 0, path), YamlFile.Get(m, "tint") is { } t ? Colour(f, t, path + ".tint") : Rgba.White,
-            YamlFile.Get(m, "pattern") is not null ? Art(f, m, path, "pattern") : null, f.Flag(m, "spread", false, path));
+            YamlFile.Get(m, "pattern") is not null ? Art(f, m, path, "pattern") : null, Growth(f, m, path));
+    }
+
+    private static ImageGrowth Growth(YamlFile f, YamlMappingNode m, string path)
+    {
+        if (YamlFile.Get(m, "grows") is not { } node) return ImageGrowth.FromLeft;
+        return f.Text(node, path + ".grows") switch
+        {
+            "left" => ImageGrowth.FromLeft,
+            "spread" => ImageGrowth.Spread,
+            "clockwise" => ImageGrowth.Clockwise,
+            var other => throw f.Error(node, path + ".grows", $"'{other}' is not left, spread or clockwise"),
+        };
     }
 
     private static TextEntry Text(YamlFile f, YamlMappingNode m, string path)

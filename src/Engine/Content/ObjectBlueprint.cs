@@ -99,7 +99,7 @@ public sealed class ObjectBlueprint
         if (Particles is { } p) obj.AddComponentWhileLoading(new ParticleEffect(p, seed));
         if (Animation is { } a) obj.AddComponentWhileLoading(new AnimationPlayer(a.Clip, a.Enabled));
         if (Image is { } img)
-            obj.AddComponentWhileLoading(new UiImage(img.Art) { Size = img.Size, SortOrder = img.Order, FillAmount = img.Fill, Tint = img.Tint, Pattern = img.Pattern, Spread = img.Spread });
+            obj.AddComponentWhileLoading(new UiImage(img.Art) { Size = img.Size, SortOrder = img.Order, FillAmount = img.Fill, Tint = img.Tint, Pattern = img.Pattern, Growth = img.Growth });
         if (DragHintTarget is { } hint) obj.AddComponentWhileLoading(new DragHint { Target = hint });
         if (Text is { } txt)
         {
@@ -132,7 +132,8 @@ public sealed record TapEntry(string Handler, int? Argument, bool Enabled, Vecto
 public sealed record HoldEntry(string Press, string Release, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin);
 public sealed record ColliderEntry(Vector2? Size, Vector2 Offset, bool Trigger, bool Enabled);
 public sealed record SoundEntry(string Clip, bool Loop, bool PlayOnStart);
-public sealed record ImageEntry(string Art, Vector2 Size, float Fill, int Order, Rgba Tint, string? Pattern = null, bool Spread = false);
+public sealed record ImageEntry(string Art, Vector2 Size, float Fill, int Order, Rgba Tint, string? Pattern = null,
+    ImageGrowth Growth = ImageGrowth.FromLeft);
 public sealed record TextEntry(string Text, float Size, Rgba Colour, Rgba Outline, TextAlign Align, int Order, bool Enabled);
 public sealed record UiButtonEntry(string Handler, Vector2? Size, string? Target, Origin Origin, bool Interactable = true);
 

@@ -3,6 +3,7 @@ using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Rendering;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Engine.Tweening;
+using CakeFactory.Game.Ads.Networks;
 using CakeFactory.Game.Hosting;
 using CakeFactory.Game.Tests.Support;
 
@@ -61,9 +62,10 @@ public class LayoutTests
 
     [Theory]
     [MemberData(nameof(Stations))]
-    public void Every_picture_is_inside_the_view_or_out_of_it_wherever_a_tween_ends_and_next_and_back_sit_in_their_slots(string scene)
+    public void Every_picture_is_inside_the_view_or_out_of_it_wherever_a_tween_ends_and_next_and_back_sit_in_their_slots_clear_of_the_banner_and_the_live_controls(string scene)
     {
         var cuts = new SortedSet<string>(StringComparer.Ordinal);
+        var overlaps = new SortedSet<string>(StringComparer.Ordinal);
         var watch = new TweenEnds();
         Vector2? nextLanded = null, back = null;
         var opened = false;
@@ -74,15 +76,18 @@ public class LayoutTests
             if (back is null && nextLanded is null && !opened) CheckPictures(host.World, s, null, cuts);
             opened = true;
             if (s.Find("prev") is { } prev) back ??= OnScreen(s, prev);
+            var landed = nextLanded is not null;
             foreach (var ended in watch.Ended(s))
             {
                 // "next" landing is the station's finished picture: then everything in it is looked at.
                 if (ended.Name == "next") nextLanded = OnScreen(s, ended);
                 CheckPictures(host.World, s, ended.Name == "next" ? null : ended, cuts);
             }
+            CheckCorners(s, landed || nextLanded is not null, overlaps);
         });
         Assert.NotEmpty(play.Taps);
         Assert.Empty(cuts);
+        Assert.Empty(overlaps);
         Assert.NotNull(nextLanded);
         if (!NextElsewhere.ContainsKey(scene))
             Assert.True(Vector2.Distance(NextSlot, nextLanded.Value) < 1, $"{scene}: 'next' landed at {nextLanded} pixels, not in its slot {NextSlot}");
@@ -98,6 +103,48 @@ public class LayoutTests
         var cuts = new SortedSet<string>(StringComparer.Ordinal);
         CheckPictures(host.World, host.World.CurrentScene!, null, cuts);
         Assert.Empty(cuts);
+    }
+
+    /// <summary>The banner the stations ask for, in game-screen pixels: a standard one in the bottom right corner.</summary>
+    private static readonly (Vector2 Min, Vector2 Max) Banner = PixelBox(AdScreen.Layout(BannerSize.Standard, BannerSpot.BottomRight, 1280, 720));
+
+    private static (Vector2 Min, Vector2 Max) PixelBox(ScreenRect r) => (new(r.X, r.Y), new(r.X + r.Width, r.Y + r.Height));
+
+    /// <summary>
+    /// Adds a line for every overlap this frame among the banner's strip, "back", "next" once it has landed and the
+    /// live controls in the view (tap and hold areas): each must be reachable without touching another.
+    /// </summary>
+    private static void CheckCorners(Scene scene, bool nextLanded, SortedSet<string> overlaps)
+    {
+        var areas = new List<(string Name, (Vector2 Min, Vector2 Max) Box)> { ("the banner", Banner) };
+        foreach (var o in scene.Objects)
+        {
+            if (!o.ActiveInHierarchy || o.GetComponent<Sprite>() is { Visible: false }) continue;
+            var area = o.GetComponent<TapButton>() is { } tap && (tap.Enabled || o.Name == "prev") ? (tap.Offset, tap.Size)
+                : o.GetComponent<HoldButton>() is { Enabled: true } hold ? (hold.Offset, hold.Size)
+                : ((Vector2, Vector2)?)null;
+            if (area is not { } a || (o.Name == "next" && !nextLanded)) continue;
+            var box = ScreenBox(scene, o, a.Item1, a.Item2);
+            if (box.Max.X <= 0 || box.Max.Y <= 0 || box.Min.X >= 1280 || box.Min.Y >= 720) continue;
+            areas.Add(($"'{o.Name}'", box));
+        }
+        for (var i = 0; i < areas.Count; i++)
+            for (var j = i + 1; j < areas.Count; j++)
+            {
+                var (a, b) = (areas[i].Box, areas[j].Box);
+                if (a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y)
+                    overlaps.Add($"{scene.Name}: {areas[i].Name} overlaps {areas[j].Name}");
+            }
+    }
+
+    /// <summary>A tap or hold area on the game screen, in pixels with y down.</summary>
+    private static (Vector2 Min, Vector2 Max) ScreenBox(Scene scene, GameObject o, Vector2 offset, Vector2 size)
+    {
+        var t = o.Transform;
+        var centre = Vector2.Transform(offset, t.WorldMatrix);
+        var half = new Vector2(MathF.Abs(size.X * t.LossyScale.X), MathF.Abs(size.Y * t.LossyScale.Y)) / 2;
+        var (p, q) = (scene.Camera.WorldToScreen(centre - half), scene.Camera.WorldToScreen(centre + half));
+        return (Vector2.Min(p, q), Vector2.Max(p, q));
     }
 
     /// <summary>The screen slots, in game-screen pixels (1280 × 720, y down): "next" at the foot on the right, "back" in the bottom left corner.</summary>

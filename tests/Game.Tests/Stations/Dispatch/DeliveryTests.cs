@@ -62,7 +62,7 @@ public class DeliveryTests
         var clouds = (d.Scene.Find("cloud1")!.Transform.Position.X, d.Scene.Find("cloud2")!.Transform.Position.X);
         d.Host.Step(30);
         Assert.Equal(StreetStartX, d.StreetX);
-        Assert.Equal(new Vector2(4.7f, -2.45f), d.Hand);
+        Assert.Equal(new Vector2(4.7f, -1.95f), d.Hand);
         Assert.True(d.TyresStill);
         // The clouds drift on their own, one to the right and one to the left.
         Assert.True(d.Scene.Find("cloud1")!.Transform.Position.X > clouds.Item1);
@@ -88,7 +88,7 @@ public class DeliveryTests
         Assert.Equal(tyre, d.Scene.Find("t1")!.Transform.LocalRotationZ);
         Assert.True(d.TyresStill);
         Assert.False(d.Rumbling);
-        Assert.Equal(new Vector2(4.7f, -2.45f), d.Hand);
+        Assert.Equal(new Vector2(4.7f, -1.95f), d.Hand);
         Assert.False(GameManager.Instance.move_car);
         Assert.Contains(d.Game.Trace.Events, e => e.Kind == "sound" && e.Object == "truckS" && !e.On);
 
@@ -138,6 +138,30 @@ public class DeliveryTests
         d.Host.Step(130);
         Assert.Equal(new Vector3(13.7f, -0.86f, 0), truck.Transform.Position);
         Assert.Equal(1.64f, next.Transform.Position.Y, 0.001f);
+    }
+
+    [Fact]
+    public void The_ring_round_go_fills_with_the_road_driven_and_the_drive_ends_with_the_shop_in_view_and_the_horn()
+    {
+        var d = new Drive();
+        var ring = d.Scene.Find("goringfill")!.GetComponent<UiImage>()!;
+        Assert.Equal(0, ring.FillAmount);
+        d.Press();
+        d.Hold(177);
+        // Half the road (14.8 of 29.6 units at 1/12 unit a frame) fills half the ring; letting go keeps it.
+        Assert.Equal(0.5f, ring.FillAmount, 0.01f);
+        d.Release();
+        d.Host.Step(30);
+        Assert.Equal(0.5f, ring.FillAmount, 0.01f);
+        Assert.Equal(0, d.Count("sound", "horn"));
+
+        d.Press();
+        d.Hold(178);
+        Assert.False(d.GoShown);
+        Assert.Null(d.Scene.Find("goring"));
+        Assert.Equal(1, d.Count("sound", "horn"));
+        d.Host.Step(130);
+        Assert.Equal(-12.8f, d.StreetX, 0.001f);
     }
 
     [Fact]
