@@ -15,6 +15,7 @@ namespace CakeFactory.Game.Frame;
 public sealed class CakeView : Behaviour
 {
     /// <summary>How far the cake may rise above the stand-in's box, in world units (a tall cake on an open plate).</summary>
+    [ValueRange(0, 10)]
     public float headroom;
 
     private Sprite? _standIn;

@@ -15,6 +15,7 @@ public sealed class BatterSurface : Behaviour
     /// <summary>The filling picture it rides on.</summary>
     public string fill = "";
     /// <summary>Where the batter's surface lies in the filling's picture, as a fraction of its height from the bottom.</summary>
+    [ValueRange(0, 1)]
     public float level = 0.77f;
 
     private Transform? _fill;
