@@ -1,3 +1,4 @@
+using System.Numerics;
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Content;
 using CakeFactory.Game.Frame;
@@ -27,6 +28,32 @@ public class StationPickerTests
         { "tasting", "tasting" },
         { "closing", "closing" },
     };
+
+    [Fact]
+    public void Every_card_lies_inside_the_view_and_clear_of_back_and_of_the_other_cards()
+    {
+        var host = TestContent.Start("picker");
+        host.Step();
+        var scene = host.Scene;
+        var half = new Vector2(scene.Camera.ViewWidth, scene.Camera.ViewHeight) / 2;
+        (Vector2 Min, Vector2 Max) Box(string name)
+        {
+            var o = scene.Find(name)!;
+            var size = o.GetRequired<Sprite>().Size / 2;
+            var at = new Vector2(o.Transform.Position.X, o.Transform.Position.Y);
+            return (at - size, at + size);
+        }
+        static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+            a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+        var cards = Cards.Select(row => (string)row[0]).ToList();
+        foreach (var card in cards)
+        {
+            var box = Box(card);
+            Assert.True(box.Min.X >= -half.X && box.Max.X <= half.X && box.Min.Y >= -half.Y && box.Max.Y <= half.Y, $"{card} runs out of the view");
+            Assert.False(Overlap(box, Box("prev")), $"{card} lies under 'back'");
+            Assert.DoesNotContain(cards, other => other != card && Overlap(box, Box(other)));
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Cards))]
