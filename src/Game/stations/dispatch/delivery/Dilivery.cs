@@ -13,7 +13,7 @@ namespace CakeFactory.Game.Stations.Dispatch;
 /// pass and goes back to the main menu (whose own music keeper starts it afresh). Letting go of "Go" parks the truck
 /// where it is; holding it again drives on from there. The ring round "Go" fills with the road driven.
 /// As the scene opens the boxed cake is carried into the back of the truck.
-/// The hint hand pulses over "Go" whenever the truck waits for it.
+/// The hint hand presses and holds "Go" whenever the truck waits for it.
 /// <c>move_car</c> is true while the truck drives.
 /// </summary>
 [SceneBehaviour]
@@ -50,6 +50,9 @@ public class Dilivery : StationScript
     /// <summary>Where the hint hand points while the truck waits: the middle of "Go".</summary>
     private static readonly HintPoint GoHand = new(Go, 4.7f, -1.95f);
 
+    private static readonly TweenArgs HandPressesDown = TweenArgs.Of("x", 0.82f, "y", 0.82f, "time", 0.2f, "easetype", EaseType.Linear);
+    private static readonly TweenArgs HandLetsUp = TweenArgs.Of("x", 1, "y", 1, "time", 0.2f, "easetype", EaseType.Linear);
+
     /// <summary>The boxed cake goes into the back of the truck, behind its body.</summary>
     private static readonly TweenArgs CargoLoaded = TweenArgs.Of("x", -3.0f, "y", -1.25f, "time", 1.4f, "easetype", EaseType.Linear);
     /// <summary>Past the last houses the street glides on until the cake shop (its last picture) is in the middle of the view.</summary>
@@ -66,7 +69,22 @@ public class Dilivery : StationScript
         _ring = ComponentOn<UiImage>(GoRing);
         Move(Cargo, CargoLoaded);
         PointHand(GoHand);
-        PulseHand();
+        StartSequence(nameof(holdhint));
+    }
+
+    /// <summary>
+    /// The hint hand shows a press that is held, not a tap: it pushes down on "Go", stays down a while and lets up,
+    /// over and over (on a hidden hand too, so it is already pressing when it shows again).
+    /// </summary>
+    private IEnumerator<Wait> holdhint()
+    {
+        while (true)
+        {
+            ScaleTo(Hand, HandPressesDown);
+            yield return Wait.For(1.4f);
+            ScaleTo(Hand, HandLetsUp);
+            yield return Wait.For(0.7f);
+        }
     }
 
     /// <summary>The drive: the street moves, the tyres spin (a repeated identical request is dropped), the end test.</summary>
