@@ -36,8 +36,11 @@ public sealed class CakeLook
 
     private readonly List<CakePiece> _pieces = [];
 
-    /// <summary>This run's cake.</summary>
-    public static CakeLook Current => RunState.Current.Get(() => new CakeLook());
+    /// <summary>The cake of the run working now.</summary>
+    public static CakeLook Current => Of(RunState.Current);
+
+    /// <summary>The cake of a given run (a test reading what a playthrough left).</summary>
+    public static CakeLook Of(RunState run) => run.Get(() => new CakeLook());
 
     /// <summary>The colour the sponge's layers take once baked.</summary>
     public Rgba Sponge { get; set; } = VanillaSponge;

@@ -63,7 +63,6 @@ public class CakeLookTests
     [Fact]
     public void A_decorated_cake_is_fitted_onto_the_stand_ins_foot_and_shows_and_hides_with_it()
     {
-        RunState.BeginRun();
         // A 4 x 4 cake with a 2 x 1 decoration on its top right: it must shrink to the stand-in's height. The board
         // under it stays behind.
         CakeLook.Current.Decorate(
@@ -94,18 +93,18 @@ public class CakeLookTests
     [Fact]
     public void Before_any_cake_is_decorated_the_stand_in_shows_as_it_is()
     {
-        RunState.BeginRun();
+        // A fixture's world works in this thread's run, which an earlier test may have left a cake in.
+        CakeLook.Current.Decorate([]);
         var game = new FixtureGame(StandIn);
         Assert.Equal(1, game.ComponentOn<Sprite>("boxed").Tint.A);
         Assert.Null(game.Scene.Find("boxedlook"));
     }
 
     /// <summary>The decoration line's last look, shared by the cases that show it further on.</summary>
-    private static List<CakePiece> LineLook()
-    {
-        Playthroughs.Of("scene9");
-        return [.. CakeLook.Current.Pieces];
-    }
+    private static List<CakePiece> LineLook() => [.. LookLeftBy("scene9").Pieces];
+
+    /// <summary>The cake a station's bot playthrough left in its run.</summary>
+    private static CakeLook LookLeftBy(string scene) => CakeLook.Of(RunState.Of(Playthroughs.Of(scene).Host.World));
 
     [Fact]
     public void The_decoration_line_hands_on_the_cake_it_ends_with()
@@ -128,7 +127,7 @@ public class CakeLookTests
     {
         var look = LineLook();
         var host = TestContent.Start(scene);
-        CakeLook.Current.Decorate(look);
+        CakeLook.Of(RunState.Of(host.World)).Decorate(look);
         host.World.LoadScene(scene);
         host.Step(2);
 
@@ -145,11 +144,10 @@ public class CakeLookTests
     [Fact]
     public void Cocoa_in_the_bowl_bakes_to_a_chocolate_sponge_which_the_lifter_s_layers_take()
     {
-        Playthroughs.Of("scene2new");
-        Assert.Equal(CakeLook.CocoaSponge, CakeLook.Current.Sponge);
+        Assert.Equal(CakeLook.CocoaSponge, LookLeftBy("scene2new").Sponge);
 
         var host = TestContent.Start("scene8");
-        CakeLook.Current.Sponge = CakeLook.CocoaSponge;
+        CakeLook.Of(RunState.Of(host.World)).Sponge = CakeLook.CocoaSponge;
         host.World.LoadScene("scene8");
         host.Step(2);
         foreach (var layer in new[] { "cakelayer", "cakelayer1", "cakelayer2" })
@@ -160,11 +158,12 @@ public class CakeLookTests
     public void The_first_bowl_begins_a_new_cake()
     {
         var host = TestContent.Start("scene1");
-        CakeLook.Current.Sponge = CakeLook.CocoaSponge;
-        CakeLook.Current.Decorate([new(CakePieceKind.Decoration, "topper", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Rgba.White)]);
+        var look = CakeLook.Of(RunState.Of(host.World));
+        look.Sponge = CakeLook.CocoaSponge;
+        look.Decorate([new(CakePieceKind.Decoration, "topper", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Rgba.White)]);
         host.World.LoadScene("scene1");
         host.Step(2);
-        Assert.False(CakeLook.Current.IsDecorated);
-        Assert.Equal(CakeLook.VanillaSponge, CakeLook.Current.Sponge);
+        Assert.False(look.IsDecorated);
+        Assert.Equal(CakeLook.VanillaSponge, look.Sponge);
     }
 }
