@@ -66,8 +66,7 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         _list.Collect(world);
         _now = world.Clock.TimeSeconds;
         _ghosted = GhostCarried(world);
-        // Once "next" is live it is the one step left: a control the steps leave enabled (a belt lever) stops glowing.
-        _nextLive = world.CurrentScene?.Find(NextButton)?.GetComponent<TapButton>() is { Enabled: true };
+        _nextLive = NextIsLive(world, camera);
         var view = ViewMatrix(camera, targetWidth, targetHeight);
         var pixelsPerUnit = _pixelsPerUnit = targetHeight / camera.ViewHeight;
         var layerDrawn = false;
@@ -294,6 +293,17 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         var at = Matrix3x2.CreateTranslation(Vector2.Lerp(Flat(item.Transform.Position), hint.Target, along)) * view;
         DrawLook(look, look.Art, at, Rgba.White.WithAlpha(0.55f * alpha));
         DrawLook(hand, hand.Art, at, Rgba.White.WithAlpha(alpha));
+    }
+
+    /// <summary>
+    /// Whether "next" is live and in view (it waits enabled above the view until it drops in): then it is the one step
+    /// left, and a control the steps leave enabled (a belt lever) stops glowing.
+    /// </summary>
+    private static bool NextIsLive(World world, Camera camera)
+    {
+        if (world.CurrentScene?.Find(NextButton) is not { } next || next.GetComponent<TapButton>() is not { Enabled: true }) return false;
+        var offset = Flat(next.Transform.Position) - camera.Centre;
+        return MathF.Abs(offset.X) < camera.ViewWidth / 2 && MathF.Abs(offset.Y) < camera.ViewHeight / 2;
     }
 
     /// <summary>The draggable item the ghost hand carries this frame: the first that can be taken while nothing is held.</summary>
