@@ -18,7 +18,8 @@ internal static class WindowNeeds
     public static void DisplayAndXdotool()
     {
         Display();
-        switch (Xdotool.Run("getmouselocation"))
+        // The screen's size: an answer from the display that depends on no window coming or going.
+        switch (Xdotool.Run("getdisplaygeometry"))
         {
             case (Xdotool.NotInstalled, _): SkipBecause("xdotool is not installed (apt-get install xdotool)"); break;
             case (Xdotool.NoAnswer, _): Assert.Fail("xdotool is installed but did not answer on the display within its time limit"); break;
