@@ -100,6 +100,34 @@ public sealed class ArtCacheTests
         Assert.Empty(_textures.Live);
     }
 
+    /// <summary>Runs what is queued to it on the pool, counting it: work that bypasses the caller's limit never shows here.</summary>
+    private sealed class CountingScheduler : TaskScheduler
+    {
+        private int _queued;
+        public int Queued => _queued;
+
+        protected override void QueueTask(Task task)
+        {
+            Interlocked.Increment(ref _queued);
+            ThreadPool.UnsafeQueueUserWorkItem(_ => TryExecuteTask(task), null);
+        }
+
+        protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
+        protected override IEnumerable<Task> GetScheduledTasks() => [];
+    }
+
+    [Fact]
+    public void The_bands_of_a_large_picture_run_under_the_callers_limit_of_cores()
+    {
+        using var svg = new Svg.Skia.SKSvg();
+        Assert.NotNull(svg.Load(Path.Combine(GameProcess.OutputFolder, "content", "art", "bg_batter.svg")));
+        var limited = new CountingScheduler();
+
+        using var bitmap = SvgRaster.Bitmap(svg.Picture!, 1280, 720, new ParallelOptions { MaxDegreeOfParallelism = 2, TaskScheduler = limited });
+
+        Assert.InRange(limited.Queued, 1, 2);
+    }
+
     /// <summary>Picture size and the cores the caller may use → the bands it is drawn in: never more than the cores allowed.</summary>
     [Theory]
     [InlineData(1280, 720, 3, 3)]

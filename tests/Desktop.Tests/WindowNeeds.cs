@@ -18,11 +18,20 @@ internal static class WindowNeeds
     public static void DisplayAndXdotool()
     {
         Display();
-        switch (Xdotool.Run("getmouselocation"))
+        // The screen's size: an answer from the display that depends on no window coming or going. A refusal is
+        // asked again a few times, since the display may be busy with a game that is closing.
+        var (exit, errors) = (0, "");
+        for (var attempt = 0; attempt < 5; attempt++)
         {
-            case (Xdotool.NotInstalled, _): SkipBecause("xdotool is not installed (apt-get install xdotool)"); break;
-            case (Xdotool.NoAnswer, _): Assert.Fail("xdotool is installed but did not answer on the display within its time limit"); break;
-            case ({ } exit, _) when exit != 0: Assert.Fail($"xdotool is installed but cannot reach the display (exit code {exit})"); break;
+            (exit, _, errors) = Xdotool.RunWithErrors("getdisplaygeometry");
+            if (exit is 0 or Xdotool.NotInstalled or Xdotool.NoAnswer) break;
+            Thread.Sleep(200);
+        }
+        switch (exit)
+        {
+            case Xdotool.NotInstalled: SkipBecause("xdotool is not installed (apt-get install xdotool)"); break;
+            case Xdotool.NoAnswer: Assert.Fail("xdotool is installed but did not answer on the display within its time limit"); break;
+            case not 0: Assert.Fail($"xdotool is installed but cannot reach the display (exit code {exit}): {errors}"); break;
         }
     }
 

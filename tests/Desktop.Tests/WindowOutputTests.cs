@@ -32,10 +32,8 @@ public sealed class WindowOutputTests : IDisposable
         var (trace, record) = (Path.Combine(_folder.FullName, "trace.jsonl"), Path.Combine(_folder.FullName, "run.replay"));
         var run = RunWindow(null, game =>
         {
-            // Once the window has shown its first frame (its line is in the trace being written), the signal comes.
-            var started = DateTime.UtcNow;
-            while (!_folder.GetFiles(".trace.jsonl.*.part").Any(f => Shown(f.FullName)) && DateTime.UtcNow - started < GameProcess.Timeout)
-                Thread.Sleep(50);
+            // Once the window has shown its first frame, the signal comes.
+            game.WaitForFirstFrame();
             using var kill = System.Diagnostics.Process.Start("kill", ["-s", "TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
             kill.WaitForExit();
         }, "--scene", "scene1", "--autoplay", "--trace", trace, "--record", record);
@@ -47,12 +45,6 @@ public sealed class WindowOutputTests : IDisposable
         Assert.Contains(lines, l => l.Contains("first frame after", StringComparison.Ordinal));
         Assert.StartsWith("end ", File.ReadAllLines(record)[^1]);
         Assert.Empty(_folder.GetFiles("*.part"));
-
-        static bool Shown(string path)
-        {
-            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
-            return reader.ReadToEnd().Contains("first frame after", StringComparison.Ordinal);
-        }
     }
 
     [SkippableFact]

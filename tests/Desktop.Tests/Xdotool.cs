@@ -19,23 +19,30 @@ internal static class Xdotool
     /// <summary>Runs one xdotool command; <see cref="NotInstalled"/> or <see cref="NoAnswer"/> when it could not.</summary>
     public static (int Exit, string Output) Run(params string[] args)
     {
+        var (exit, output, _) = RunWithErrors(args);
+        return (exit, output);
+    }
+
+    /// <summary>As <see cref="Run"/>, with what xdotool said on stderr.</summary>
+    public static (int Exit, string Output, string Errors) RunWithErrors(params string[] args)
+    {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
         try
         {
             using var p = Process.Start(start)!;
             var output = p.StandardOutput.ReadToEndAsync();
-            _ = p.StandardError.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
             if (!p.WaitForExit(CallLimit))
             {
                 p.Kill(entireProcessTree: true);
-                return (NoAnswer, "");
+                return (NoAnswer, "", "");
             }
-            return (p.ExitCode, output.Wait(CallLimit) ? output.Result : "");
+            return (p.ExitCode, output.Wait(CallLimit) ? output.Result : "", errors.Wait(CallLimit) ? errors.Result.Trim() : "");
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            return (NotInstalled, "");
+            return (NotInstalled, "", "");
         }
     }
 

@@ -13,7 +13,7 @@ namespace CakeFactory.Game.Tests.Player;
 /// </summary>
 public class InterruptedDragTests
 {
-    public enum Cut { MisDrop, ReleasedWhileHeld, ActKeyWhileMouseHolds }
+    public enum Cut { MisDrop, PauseScreen, FocusLost, ActKeyWhileMouseHolds }
 
     public static TheoryData<string, Cut> Cases()
     {
@@ -47,8 +47,12 @@ public class InterruptedDragTests
             case Cut.MisDrop:
                 host.Step(Mouse(beside, false, false, true));
                 break;
-            case Cut.ReleasedWhileHeld:
-                // The release came while the world stood still; the next frame finds the button up.
+            case Cut.PauseScreen or Cut.FocusLost:
+                // The release came while the world stood still; the first frame after finds the button up.
+                var reason = cut == Cut.PauseScreen ? PauseReason.Menu : PauseReason.FocusLost;
+                host.Pause.Set(reason, true);
+                host.Step(30);
+                host.Pause.Set(reason, false);
                 host.Step(Mouse(beside, false, false, false));
                 break;
             case Cut.ActKeyWhileMouseHolds:

@@ -34,27 +34,34 @@ public class PauseTests
         Assert.Equal(unpaused.Trace.Events, paused.Trace.Events);
     }
 
-    /// <summary>"Go" held with the mouse, the game held, the button let go meanwhile: on the way back the truck stands.</summary>
+    /// <summary>"Go" held with the mouse or the key, the game held, the button or key let go meanwhile: on the way back the truck stands.</summary>
     [Theory]
-    [InlineData(PauseReason.Menu)]
-    [InlineData(PauseReason.FocusLost)]
-    public void A_hold_whose_button_came_up_during_a_pause_is_released_as_the_game_goes_on(PauseReason reason)
+    [InlineData(PauseReason.Menu, false)]
+    [InlineData(PauseReason.FocusLost, false)]
+    [InlineData(PauseReason.Menu, true)]
+    [InlineData(PauseReason.FocusLost, true)]
+    public void A_hold_whose_button_or_key_came_up_during_a_pause_is_released_as_the_game_goes_on(PauseReason reason, bool byKey)
     {
         var game = new TracedGame("Dilivery");
         var host = game.Host;
         var street = host.Scene.Find("bg")!.Transform;
+        var keys = new OneKeyPlay();
+        var go = host.ToScreen(new Vector2(4.7f, -2.45f));
+        // The key's release, like the mouse's, came while the game stood still: neither is seen.
+        void Frame(bool down, bool first = false) => host.Step(byKey
+            ? keys.Next(host.World, down ? (first ? KeyInput.Press : KeyInput.Hold) : KeyInput.None, host.StepSeconds)
+            : down ? new Engine.Input.PointerState(go, first, true, false) : Engine.Input.PointerState.Idle(go));
         // The hand comes to "Go" once the street has settled.
         host.Step(30);
-        var go = host.ToScreen(new Vector2(4.7f, -2.45f));
-        host.Step(new Engine.Input.PointerState(go, true, true, false));
-        for (var i = 0; i < 30; i++) host.Step(new Engine.Input.PointerState(go, false, true, false));
+        Frame(down: true, first: true);
+        for (var i = 0; i < 30; i++) Frame(down: true);
         host.Pause.Set(reason, true);
         host.Step(10);
         host.Pause.Set(reason, false);
 
-        host.Step(Engine.Input.PointerState.Idle(go));
+        Frame(down: false);
         var stoodAt = street.LocalPosition.X;
-        for (var i = 0; i < 60; i++) host.Step(Engine.Input.PointerState.Idle(go));
+        for (var i = 0; i < 60; i++) Frame(down: false);
 
         Assert.Equal(["Go"], game.Trace.Of("release").Select(r => r.Object));
         Assert.Equal(stoodAt, street.LocalPosition.X, 0.01f);
