@@ -59,13 +59,6 @@ internal sealed class Mixer : IAudioOutput
         lock (_lock) return _voices.TryGetValue(voice, out var v) && v.IsPlaying;
     }
 
-    public VoiceState StateOf(int voice)
-    {
-        lock (_lock) return _voices.TryGetValue(voice, out var v) ? v.State : VoiceState.Idle;
-    }
-
-    public void SetGain(int voice, float gain) => With(voice, v => v.Gain = gain);
-
     /// <summary>Plays a clip once through a bus, paused or not, at that bus's volume: what a volume change sounds like.</summary>
     public void Preview(string clip, MixBus bus)
     {

@@ -36,11 +36,4 @@ public sealed class SoundBank
             renders[(name, sampleRateHz)] = samples = SoundSynth.Render(Get(name), sampleRateHz);
         return samples;
     }
-
-    /// <summary>
-    /// The sound as a WAV file, ready for raylib's LoadWaveFromMemory(".wav", bytes). Rendered afresh and not kept,
-    /// so it may be called from any thread, and the player of the bytes holds the only copy of the sound.
-    /// </summary>
-    public byte[] Wav(string name, int sampleRateHz = DefaultSampleRateHz) =>
-        WavEncoder.Encode(SoundSynth.Render(Get(name), sampleRateHz), sampleRateHz);
 }
