@@ -20,8 +20,6 @@ public sealed class SceneFile
 
     /// <summary>Most objects one scene may hold; the busiest shipped scene has a few hundred.</summary>
     public const int MaxObjects = 5000;
-    /// <summary>Deepest chain of templates using templates; shipped ones go two deep.</summary>
-    public const int MaxTemplateDepth = TemplateReader.MaxDepth;
     private const int MaxBuildIndex = 10_000;
 
     private readonly TemplateReader _templates;
