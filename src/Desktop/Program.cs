@@ -54,7 +54,8 @@ public static class Program
         // A missing native library is one line, never a crash in raylib's or Skia's first call.
         var noRaylib = options.Headless ? null : NativeParts.WhyMissing(NativeParts.Window);
         var noSkia = options.Headless || noRaylib is not null ? null : Task.Run(() => NativeParts.WhyMissing(NativeParts.Pictures));
-        using var window = options.Headless || noRaylib is not null || DisplayProbe.WhyNoWindow() is not null ? null : HiddenWindow.Open();
+        var noDisplay = options.Headless || noRaylib is not null ? null : DisplayProbe.WhyNoWindow();
+        using var window = options.Headless || noRaylib is not null || noDisplay is not null ? null : HiddenWindow.Open();
         GameContent content;
         try
         {
@@ -94,7 +95,7 @@ public static class Program
             Console.Error.WriteLine(missingPart);
             return ExitMissingPart;
         }
-        if (window is null && !options.Headless && DisplayProbe.WhyNoWindow() is { } noWindow)
+        if (noDisplay is { } noWindow)
         {
             Console.Error.WriteLine(noWindow);
             return ExitNoDisplay;
