@@ -1,5 +1,6 @@
 using System.Numerics;
 using CakeFactory.Engine.Scenes;
+using CakeFactory.Game.Frame;
 using CakeFactory.Game.Hosting;
 using Raylib_cs;
 
@@ -37,7 +38,7 @@ internal sealed class PauseFlow(World world, WindowToggles toggles, ScreenshotTa
             case PauseChoice.Resume: Menu.Close(); break;
             case PauseChoice.MainMenu:
                 Menu.Close();
-                world.LoadScene(DemoMode.MainMenuBuildIndex);
+                world.LoadScene(SceneFlow.MainMenuBuildIndex);
                 break;
             case PauseChoice.Music or PauseChoice.Sound: toggles.SetVolumes(ToPercent(Menu.MusicVolume), ToPercent(Menu.SoundVolume)); break;
             case PauseChoice.Fullscreen: toggles.ToggleFullscreen(); break;

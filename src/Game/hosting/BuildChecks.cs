@@ -42,7 +42,7 @@ internal static class BuildChecks
     /// <summary>The build indices the game's own code loads directly.</summary>
     private static readonly (int Index, string What)[] FixedHops =
     [
-        (DemoMode.MainMenuBuildIndex, "the main menu (the delivery's end, the demo)"),
+        (SceneFlow.MainMenuBuildIndex, "the main menu (the delivery's end, the demo)"),
         (1, "\"Play\" on the main menu and the closing screen"),
     ];
 }

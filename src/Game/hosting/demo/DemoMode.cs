@@ -12,7 +12,6 @@ namespace CakeFactory.Game.Hosting;
 public sealed class DemoMode
 {
     public const float IdleSecondsToStart = 60;
-    public const int MainMenuBuildIndex = SceneFlow.MainMenuBuildIndex;
 
     private float _idleSeconds;
 
@@ -31,11 +30,11 @@ public sealed class DemoMode
             if (!input) return;
             Bot = null;
             world.Log.Write("demo ended: back to the main menu");
-            world.LoadScene(MainMenuBuildIndex);
+            world.LoadScene(SceneFlow.MainMenuBuildIndex);
             Changed?.Invoke(false);
             return;
         }
-        if (input || world.CurrentScene?.BuildIndex != MainMenuBuildIndex)
+        if (input || world.CurrentScene?.BuildIndex != SceneFlow.MainMenuBuildIndex)
         {
             _idleSeconds = 0;
             return;
