@@ -3,13 +3,13 @@ using CakeFactory.Engine.Scenes;
 
 namespace CakeFactory.Engine.Behaviours;
 
+/// <summary>A timed sequence as code starts it: a method of the behaviour that yields its waits.</summary>
+public delegate IEnumerator<Wait> Beat();
+
 /// <summary>
 /// Game logic on a scene object. Lifecycle: <see cref="Awake"/> once all objects of its scene exist,
 /// <see cref="Start"/> at the beginning of the next frame, then <see cref="Update"/> every frame.
 /// </summary>
-/// <summary>A timed sequence as code starts it: a method of the behaviour that yields its waits.</summary>
-public delegate IEnumerator<Wait> Beat();
-
 public abstract class Behaviour : Component
 {
     public bool Enabled { get; set; } = true;
