@@ -15,7 +15,7 @@ internal sealed record MixFigures(double Seconds, double PeakDbfs, double TruePe
     {
         var clips = ClipLibrary.For(content.Sounds, rateHz);
         clips.Prepare(content.Sounds.Names);
-        var mixer = new Mixer(rateHz, clips, name => content.Sounds.Get(name) is MusicRecipe ? MixBus.Music : MixBus.Effects);
+        var mixer = new Mixer(rateHz, clips, content.Sounds);
         var host = new HeadlessHost(content, from, audio: mixer);
         var bot = new PlayerBot();
         var perFrame = rateHz / 60;

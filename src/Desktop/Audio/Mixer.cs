@@ -1,3 +1,4 @@
+using CakeFactory.Engine.Audio;
 using CakeFactory.Engine.Platform;
 
 namespace CakeFactory.Desktop.Audio;
@@ -15,7 +16,7 @@ internal sealed class Mixer : IAudioOutput
 
     private readonly object _lock = new();
     private readonly ClipLibrary _clips;
-    private readonly Func<string, MixBus> _busOf;
+    private readonly SoundBank _sounds;
     private readonly Dictionary<int, MixVoice> _voices = [];
     /// <summary>Voices still to mix: the game's, and released ones until their fade or their one-shot ends.</summary>
     private readonly List<MixVoice> _sounding = [];
@@ -26,11 +27,12 @@ internal sealed class Mixer : IAudioOutput
     private bool _muted, _paused;
     private int _nextVoice;
 
-    public Mixer(int sampleRateHz, ClipLibrary clips, Func<string, MixBus> busOf)
+    /// <param name="sounds">The recipes of <paramref name="clips"/>: music goes on the music bus, every other sound on the effects bus.</param>
+    public Mixer(int sampleRateHz, ClipLibrary clips, SoundBank sounds)
     {
         SampleRateHz = sampleRateHz;
         _clips = clips;
-        _busOf = busOf;
+        _sounds = sounds;
         _limiter = new PeakLimiter(sampleRateHz);
         _fadeSamples = FadeSamples(sampleRateHz);
     }
@@ -41,7 +43,7 @@ internal sealed class Mixer : IAudioOutput
 
     public int CreateVoice(string clip)
     {
-        var voice = new MixVoice(_clips.Get(clip), _busOf(clip), _fadeSamples);
+        var voice = new MixVoice(_clips.Get(clip), BusOf(clip), _fadeSamples);
         lock (_lock)
         {
             _voices[++_nextVoice] = voice;
@@ -167,6 +169,8 @@ internal sealed class Mixer : IAudioOutput
             if (v.Released && v.Silent) _sounding.RemoveAt(i);
         }
     }
+
+    private MixBus BusOf(string clip) => _sounds.Get(clip) is MusicRecipe ? MixBus.Music : MixBus.Effects;
 
     private static float Toward(float value, float target, float step) =>
         value < target ? MathF.Min(value + step, target) : MathF.Max(value - step, target);

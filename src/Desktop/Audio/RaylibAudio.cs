@@ -28,7 +28,7 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         _stream = stream;
         _clips = ClipLibrary.For(bank, rateHz);
-        Mixer = new Mixer(rateHz, _clips, clip => bank.Get(clip) is MusicRecipe ? MixBus.Music : MixBus.Effects);
+        Mixer = new Mixer(rateHz, _clips, bank);
         _pacer = new RealTimePacer(rateHz);
     }
 

@@ -17,8 +17,7 @@ public class MixerTests
     });
     private static readonly double Ceiling = Math.Pow(10, -1.0 / 20);
 
-    private static Mixer NewMixer() =>
-        new(RateHz, Clips.Value, name => Bank.Value.Get(name) is MusicRecipe ? MixBus.Music : MixBus.Effects);
+    private static Mixer NewMixer() => new(RateHz, Clips.Value, Bank.Value);
 
     private static float[] Render(Mixer mixer, double seconds)
     {
