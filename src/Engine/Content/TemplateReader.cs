@@ -15,7 +15,6 @@ internal sealed partial class TemplateReader(string folder)
     /// <summary>Deepest chain of templates using templates; shipped ones go two deep.</summary>
     public const int MaxDepth = 8;
 
-    private readonly Dictionary<string, YamlFile> _filled = new(StringComparer.Ordinal);
     /// <summary>The templates being read, outermost first, so one that includes itself is caught.</summary>
     private readonly List<string> _chain = [];
 
@@ -64,10 +63,7 @@ internal sealed partial class TemplateReader(string folder)
         if (missing.Count > 0)
             throw file.Error(at, path, $"template '{name}' needs a value for {string.Join(", ", missing.Distinct())} (give it under 'with')");
         // Faults inside a template name the place that used it too: "scene1.yaml:97 > templates/knob.yaml:5".
-        var source = $"{file.File}:{at.Start.Line} > templates/{name}.yaml";
-        if (!_filled.TryGetValue(source, out var parsed))
-            _filled[source] = parsed = YamlFile.Parse(source, filled);
-        return parsed;
+        return YamlFile.Parse($"{file.File}:{at.Start.Line} > templates/{name}.yaml", filled);
     }
 
     /// <summary>

@@ -243,6 +243,19 @@ public class SceneFileTests
         Assert.Equal("bg", Assert.Single(SceneFile.Parse("dials.yaml", Dial("{ name: right, art: bg }"), Catalog()).AllObjects).Sprite!.Art);
     }
 
+    [Fact]
+    public void Two_uses_of_a_template_on_one_line_each_take_their_own_values()
+    {
+        const string text = """
+            scene: dials
+            buildIndex: 6
+            objects:
+              - { name: panel, children: [{ template: dial, with: { name: left } }, { template: dial, with: { name: right, art: bg } }] }
+            """;
+        var dials = SceneFile.Parse("dials.yaml", text, Catalog()).AllObjects.Where(o => o.Name != "panel");
+        Assert.Equal([("left", "knob"), ("right", "bg")], dials.Select(d => (d.Name, d.Sprite!.Art)));
+    }
+
     [Theory]
     [InlineData("{ art: bg }", "dials.yaml:4", "needs a value for name")]
     [InlineData("{ name: left, colour: red }", "dials.yaml:5", "template 'dial' has no parameter 'colour' (it has: art, name)")]
