@@ -49,19 +49,8 @@ internal sealed class ComponentReaders(ContentCatalog catalog)
         var art = Art(f, m, path);
         var tint = YamlFile.Get(m, "tint") is { } t ? Colour(f, t, path + ".tint") : Rgba.White;
         if (YamlFile.Get(m, "alpha") is { } a) tint = tint.WithAlpha(f.Number(a, path + ".alpha"));
-        var mask = (f.OptionalText(m, "mask", path) ?? "none") switch
-        {
-            "none" => SpriteMask.None,
-            "masked" => SpriteMask.Masked,
-            "eraser" => SpriteMask.Eraser,
-            var other => throw f.Error(YamlFile.Get(m, "mask")!, path + ".mask", $"'{other}' is not none, masked or eraser"),
-        };
-        var role = (f.OptionalText(m, "role", path) ?? "picture") switch
-        {
-            "picture" => SpriteRole.Picture,
-            "hint" => SpriteRole.Hint,
-            var other => throw f.Error(YamlFile.Get(m, "role")!, path + ".role", $"'{other}' is not picture or hint"),
-        };
+        var mask = f.Choice(m, "mask", "none", path, ("none", SpriteMask.None), ("masked", SpriteMask.Masked), ("eraser", SpriteMask.Eraser));
+        var role = f.Choice(m, "role", "picture", path, ("picture", SpriteRole.Picture), ("hint", SpriteRole.Hint));
         return new SpriteEntry(art, Size(f, f.Required(m, "size", path), path + ".size"),
             YamlFile.Get(m, "pivot") is { } p ? Vec2(f, p, path + ".pivot") : new Vector2(0.5f, 0.5f),
             f.Integer(m, "order", 0, path), tint, f.Flag(m, "visible", true, path), mask, role);
@@ -193,13 +182,7 @@ internal sealed class ComponentReaders(ContentCatalog catalog)
     private static TextEntry Text(YamlFile f, YamlMappingNode m, string path)
     {
         f.OnlyKeys(m, path, "text", "size", "colour", "outline", "align", "order", "enabled");
-        var align = (f.OptionalText(m, "align", path) ?? "centre") switch
-        {
-            "left" => TextAlign.Left,
-            "centre" => TextAlign.Centre,
-            "right" => TextAlign.Right,
-            var other => throw f.Error(YamlFile.Get(m, "align")!, path + ".align", $"'{other}' is not left, centre or right"),
-        };
+        var align = f.Choice(m, "align", "centre", path, ("left", TextAlign.Left), ("centre", TextAlign.Centre), ("right", TextAlign.Right));
         return new TextEntry(f.OptionalText(m, "text", path) ?? "", f.Number(m, "size", 0.4f, path, 0.01f, MaxExtent),
             YamlFile.Get(m, "colour") is { } c ? Colour(f, c, path + ".colour") : Rgba.White,
             YamlFile.Get(m, "outline") is { } o ? Colour(f, o, path + ".outline") : new Rgba(0, 0, 0, 0),

@@ -207,6 +207,16 @@ public sealed class YamlFile
         };
     }
 
+    /// <summary>One of a few words, each standing for a value; <paramref name="fallback"/> when the key is left out.</summary>
+    public T Choice<T>(YamlMappingNode map, string key, string fallback, string objectPath, params (string Word, T Value)[] choices)
+    {
+        var word = OptionalText(map, key, objectPath) ?? fallback;
+        foreach (var (w, value) in choices)
+            if (w == word) return value;
+        var words = choices.Select(c => c.Word).ToArray();
+        throw Error(Get(map, key)!, objectPath + "." + key, $"'{word}' is not {string.Join(", ", words[..^1])} or {words[^1]}");
+    }
+
     /// <summary>A list of numbers such as [1.5, -2] of exactly <paramref name="count"/> items.</summary>
     public float[] Numbers(YamlNode node, int count, string objectPath)
     {
