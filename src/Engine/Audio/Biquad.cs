@@ -8,6 +8,9 @@ internal sealed class Biquad
 
     public Biquad(FilterKind kind, double cutoffHz, double q, int sampleRateHz) => Tune(kind, cutoffHz, q, sampleRateHz);
 
+    /// <summary>A filter of a design of its own, given as its coefficients (normalised so that a0 is 1).</summary>
+    public Biquad(double b0, double b1, double b2, double a1, double a2) => (this.b0, this.b1, this.b2, this.a1, this.a2) = (b0, b1, b2, a1, a2);
+
     public void Tune(FilterKind kind, double cutoffHz, double q, int sampleRateHz)
     {
         if (kind == FilterKind.None)

@@ -71,7 +71,7 @@ public static class Loudness
     }
 
     /// <summary>The weighting filters' published analogue designs, brought to any sample rate.</summary>
-    private static RawBiquad Stage(int sampleRateHz, bool shelf)
+    private static Biquad Stage(int sampleRateHz, bool shelf)
     {
         if (shelf)
         {
@@ -80,7 +80,7 @@ public static class Loudness
             var vh = Math.Pow(10, gainDb / 20);
             var vb = Math.Pow(vh, 0.4996667741545416);
             var a0 = 1 + k / q + k * k;
-            return new RawBiquad((vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0,
+            return new Biquad((vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0,
                 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
         }
         else
@@ -88,19 +88,7 @@ public static class Loudness
             const double f0 = 38.13547087602444, q = 0.5003270373238773;
             var k = Math.Tan(Math.PI * f0 / sampleRateHz);
             var a0 = 1 + k / q + k * k;
-            return new RawBiquad(1, -2, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
-        }
-    }
-
-    private sealed class RawBiquad(double b0, double b1, double b2, double a1, double a2)
-    {
-        private double x1, x2, y1, y2;
-
-        public double Process(double x)
-        {
-            var y = b0 * x + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2;
-            (x2, x1, y2, y1) = (x1, x, y1, y);
-            return y;
+            return new Biquad(1, -2, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
         }
     }
 }
