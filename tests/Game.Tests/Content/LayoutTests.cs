@@ -45,6 +45,9 @@ public class LayoutTests
             [("scene11", "cake")] = "the next cake waits on the belt, coming in at the wall",
             [("scene10", "packingtable")] = "the packing table runs on beyond both walls and below the view",
             [("Dilivery", "cloud1")] = "the clouds drift across the sky and out of it",
+            // The studio's glaze machine and shaker hang from the ceiling as the line's machines do.
+            [("studio", "coaterarm")] = "the machine's arm runs up into the ceiling",
+            [("studio", "shakerarm")] = "the machine's arm runs up into the ceiling",
         };
 
     /// <summary>Scenes whose "next" lands in a place of its own, with the reason.</summary>
@@ -56,7 +59,7 @@ public class LayoutTests
     private const string BeltTile = "conveyor_belt";
 
     public static TheoryData<string> Stations => ["scene1", "scene2new", "scene2", "scene3", "scene4", "scene5", "scene6", "scene8",
-        "scene9", "scene11", "Dilivery", "scene7", "scene10"];
+        "scene9", "scene11", "Dilivery", "scene7", "scene10", "studio"];
 
     public static TheoryData<string> StillScenes => ["mainmenu", "LoadingScene"];
 

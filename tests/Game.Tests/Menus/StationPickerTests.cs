@@ -27,6 +27,7 @@ public class StationPickerTests
         { "delivery", "Dilivery" },
         { "tasting", "tasting" },
         { "closing", "closing" },
+        { "studiocard", "studio" },
     };
 
     [Fact]

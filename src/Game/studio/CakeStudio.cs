@@ -1,0 +1,508 @@
+using System.Numerics;
+using CakeFactory.Engine.Behaviours;
+using CakeFactory.Engine.Components;
+using CakeFactory.Engine.Core;
+using CakeFactory.Engine.Scenes;
+using CakeFactory.Game.Frame;
+using CakeFactory.Game.Stations.Shared;
+
+namespace CakeFactory.Game.Studio;
+
+/// <summary>
+/// The cake studio: the player makes a cake of their own with the decoration line's machines. The cake is a
+/// <see cref="CakeDesign"/> kept in a <see cref="DesignHistory"/>; every control changes the design through it and
+/// the scene is then drawn from the design alone, so undo, redo and a restored cake look exactly as made. A coat or
+/// topping goes on the picked tier (the marker shows which; tapping a tier picks it), poured by its machine before
+/// the design changes. Decorations are carried from the tray and placed by <see cref="CakeShape.Place"/>.
+/// The hint hand suggests a next step (<see cref="Suggest"/>) and forces none: every control stays live.
+/// </summary>
+[SceneBehaviour]
+[Needs(typeof(Sprite), Coater, StandName, Hand, Next, Flash, TierMark, PipingBag, ShakerHead)]
+[Needs(typeof(TapButton), UndoButton, RedoButton, CameraButton, StartAgainButton, Next, "tiers1", "tiers2", "tiers3", "sprinkles", "crumbs", "piping")]
+[Needs(typeof(BoxCollider), "trayflower", "traycherry", "traypearl", "traystraw", "traytopper")]
+[Needs(typeof(UiImage), "tier1coat", "tier2coat", "tier3coat", "tier1sprinkles", "tier1crumbs", "tier1piping")]
+[Needs(typeof(UiText), NoteName)]
+[Needs(typeof(ParticleEffect), "coatstream0", "coatstream4", ShakerSprinkles, ShakerCrumbs)]
+[Needs(typeof(SoundSource), ButtonSound, ClickSound, MachineMoving, Picking, Bell, Drip, Drip2, Shutter, SpiralSound)]
+public sealed class CakeStudio : StationScript
+{
+    // The objects this class looks up, named once for its code and its [Needs] alike.
+    private const string Coater = "coater", Shaker = "shaker", ShakerHead = "shakerhead", PipingBag = "pipingbag", CakeName = "cake",
+        StandName = "stand", TierMark = "tiermark", Flash = "flash", NoteName = "note", Confirm = "confirm",
+        UndoButton = "undo", RedoButton = "redo", CameraButton = "camera", StartAgainButton = "startagain",
+        ShakerSprinkles = "shakersprinkles", ShakerCrumbs = "shakercrumbs", Picking = "picking", Bell = "bell", Drip = "drip",
+        Drip2 = "drip2", Shutter = "shutter";
+
+    /// <summary>Where the cake's foot stands in the world; the design's points are measured from here.</summary>
+    public static readonly Vector2 CakeFoot = new(-0.3f, -1.7f);
+
+    /// <summary>Where the machines wait, above the view (the piping bag right of it).</summary>
+    private static readonly Vector2 MachinePark = new(-0.3f, 6f), BagPark = new(8f, -1.2f);
+    /// <summary>The machine's body above the tier's top while it pours; its nozzle then just clears the glaze.</summary>
+    private const float PourHeight = 0.95f, ShakeHeight = 0.75f, PourSeconds = 2.5f, ArriveSeconds = 1.2f;
+    private const float ConfirmShownY = 0.3f, ConfirmParkedY = 9f;
+    private const int DecorationOrder = 50;
+
+    // Where the hand shows each suggested step.
+    private static readonly HintPoint PickTiers = new("tiers3", -3.65f, 2.15f);
+    /// <summary>A coat suggested for each tier in turn, from the bottom.</summary>
+    private static readonly HintPoint[] CoatFor = [new("coatpink", -5.45f, 0.73f), new("coatchocolate", -4.0f, -0.27f), new("coatcream", -5.1f, -0.27f)];
+    private static readonly HintPoint TopWithSprinkles = new("sprinkles", -5.45f, -1.65f);
+    private static readonly HintPoint PipeCream = new("piping", -3.65f, -1.65f);
+    private static readonly HintPoint TakePhoto = new(CameraButton, 3.2f, -1.0f);
+    /// <summary>The decorations suggested, in turn, and where on the cake each is suggested (tier, x, height over the tier's foot).</summary>
+    private static readonly (string Kind, int Tier, float X, float Up)[] SuggestedDecorations =
+        [("flower", 0, -1.0f, 0.45f), ("cherry", -1, 0.5f, -0.25f), ("topper", -1, 0f, -0.1f)];
+
+    private DesignHistory _history = new(CakeDesign.Fresh);
+    private int _picked;
+    private bool _busy, _photoTaken;
+    /// <summary>The look being poured or piped, filled as far as its machine has come: the picture, its left end and width.</summary>
+    private (UiImage Picture, GameObject Machine, float Left, float Width, float Reach)? _pouring;
+    /// <summary>The item in the hand: its kind, and the placed decoration it is (null for one from the tray).</summary>
+    private (DecorationKind Kind, GameObject Item, int? Placed)? _carrying;
+    private readonly List<GameObject> _placed = [];
+    private bool _redraw;
+
+    public CakeDesign Design => _history.Current;
+    public int PickedTier => _picked;
+
+    /// <summary>A tier and the pictures of its looks, found while all are in the scene (a tier not on the cake is inactive).</summary>
+    private sealed record TierParts(GameObject? Tier, UiImage? Coat, UiImage? Sprinkles, UiImage? Crumbs, UiImage? Piping);
+
+    private TierParts[] _tiers = [];
+
+    protected override void Start()
+    {
+        _tiers = [.. Enumerable.Range(0, CakeDesign.MaxTiers).Select(k => new TierParts(Obj(TierName(k)),
+            ComponentOn<UiImage>(TierPart(k, "coat")), ComponentOn<UiImage>(TierPart(k, "sprinkles")),
+            ComponentOn<UiImage>(TierPart(k, "crumbs")), ComponentOn<UiImage>(TierPart(k, "piping"))))];
+        foreach (var kind in StudioLooks.Decorations)
+            if (Obj(kind.TrayItem) is { } item && item.GetComponent<Drag>() is { } drag) FromTray(drag, kind, item);
+        Draw();
+        NextDropIn(0);
+        Suggest();
+    }
+
+    protected override void Update()
+    {
+        if (_redraw) Draw();
+        if (_pouring is { } p)
+            p.Picture.FillAmount = (p.Machine.Transform.Position.X - p.Left) / p.Width * p.Reach;
+        // Over the cake the suggested drop is as good as done: the hand goes, so whoever carries it sees it may let go.
+        if (_carrying is { Placed: null } c && Shape.Place(ToCake(c.Item), CakeShape.NoReach) is not null
+            && Find(Hand)?.GetComponent<Sprite>() is { Visible: true })
+            HideHand();
+    }
+
+    private CakeShape Shape => new(Design.Tiers);
+
+    // ---- the choices ----
+
+    public void tiers(int count)
+    {
+        if (_busy) return;
+        Play(ButtonSound);
+        Change(Design.WithTiers(count));
+        _picked = Math.Min(_picked, Design.Tiers - 1);
+        Suggest();
+    }
+
+    public void selecttier(int tier)
+    {
+        if (_busy || tier < 1 || tier > Design.Tiers) return;
+        Play(ClickSound);
+        _picked = tier - 1;
+        Draw();
+    }
+
+    public void coat(int colour)
+    {
+        if (_busy || colour < 0 || colour >= StudioLooks.Coatings.Count) return;
+        Play(ButtonSound);
+        Busy(true);
+        _pourCoat = StudioLooks.Coatings[colour];
+        StartSequence(nameof(pourcoat));
+    }
+
+    /// <summary>1 sprinkles, 2 crumbs, 3 cream piped round the tier's foot.</summary>
+    public void topping(int kind)
+    {
+        if (_busy || kind is < 1 or > 3) return;
+        Play(ButtonSound);
+        Busy(true);
+        StartSequence(kind == 3 ? nameof(pipecream) : kind == 1 ? nameof(scattersprinkles) : nameof(scattercrumbs));
+    }
+
+    private Coating _pourCoat = StudioLooks.Coatings[0];
+
+    private IEnumerator<Wait> pourcoat()
+    {
+        var tier = _picked;
+        var coating = _pourCoat;
+        var (left, right, top) = TierSpan(tier);
+        var stream = $"coatstream{StudioLooks.Coatings.ToList().IndexOf(coating)}";
+        if (ComponentOn<Sprite>(Coater) is { } machine)
+        {
+            machine.SetSprite(coating.MachineArt);
+            machine.Tint = coating.MachineTint;
+        }
+        Play(MachineMoving);
+        Move(Coater, TweenRecipes.SlideXY(left, top + PourHeight, ArriveSeconds));
+        yield return Wait.For(ArriveSeconds);
+        if (_tiers[tier].Coat is { } picture && Obj(Coater) is { } coater)
+        {
+            picture.Tint = coating.Colour;
+            picture.FillAmount = 0;
+            _pouring = (picture, coater, left, right - left, 1);
+        }
+        StartParticles(stream);
+        Play(Drip);
+        Move(Coater, TweenRecipes.SlideX(right, PourSeconds));
+        yield return Wait.For(PourSeconds);
+        StopParticles(stream);
+        StopSound(Drip);
+        _pouring = null;
+        Change(Design.Coated(tier, coating.Name));
+        yield return Leave(Coater, MachinePark);
+    }
+
+    private IEnumerator<Wait> scattersprinkles() => Scatter(Topping.Sprinkles, static t => t.Sprinkles, ShakerSprinkles);
+
+    private IEnumerator<Wait> scattercrumbs() => Scatter(Topping.Crumbs, static t => t.Crumbs, ShakerCrumbs);
+
+    private IEnumerator<Wait> Scatter(Topping topping, Func<TierParts, UiImage?> part, string fall)
+    {
+        var tier = _picked;
+        var (left, right, top) = TierSpan(tier);
+        Play(MachineMoving);
+        Move(Shaker, TweenRecipes.SlideXY(left, top + ShakeHeight, ArriveSeconds));
+        yield return Wait.For(ArriveSeconds);
+        // The other scattering comes off: a tier has one topping.
+        SetFill(_tiers[tier].Sprinkles, false);
+        SetFill(_tiers[tier].Crumbs, false);
+        if (part(_tiers[tier]) is { } picture && Obj(Shaker) is { } shaker)
+            _pouring = (picture, shaker, left, right - left, 1);
+        StartParticles(fall);
+        Move(Shaker, TweenRecipes.SlideX(right, PourSeconds));
+        yield return Wait.For(PourSeconds);
+        StopParticles(fall);
+        _pouring = null;
+        Change(Design.Topped(tier, topping));
+        yield return Leave(Shaker, MachinePark);
+    }
+
+    private IEnumerator<Wait> pipecream()
+    {
+        var tier = _picked;
+        var (left, right, _) = TierSpan(tier);
+        var foot = CakeFoot.Y + Shape.TierBottom(tier);
+        Play(MachineMoving);
+        Move(PipingBag, TweenRecipes.SlideXY(left, foot + 0.05f, ArriveSeconds));
+        yield return Wait.For(ArriveSeconds);
+        if (_tiers[tier].Piping is { } picture && Obj(PipingBag) is { } bag)
+        {
+            picture.FillAmount = 0;
+            _pouring = (picture, bag, left, right - left, 1);
+        }
+        Play(Drip2);
+        Move(PipingBag, TweenRecipes.SlideX(right, PourSeconds));
+        yield return Wait.For(PourSeconds);
+        _pouring = null;
+        Change(Design.WithPiping(tier, true));
+        yield return Leave(PipingBag, BagPark);
+    }
+
+    /// <summary>The machine goes back to where it waits; then the controls are the player's again and the next step is suggested.</summary>
+    private Wait Leave(string machine, Vector2 park)
+    {
+        Play(MachineMoving);
+        Move(machine, TweenRecipes.SlideXY(park.X, park.Y, ArriveSeconds));
+        Busy(false);
+        NextTier();
+        Suggest();
+        return Wait.For(ArriveSeconds);
+    }
+
+    /// <summary>After a coat the marker moves on to the next bare tier, so coating the whole cake is one tap a tier.</summary>
+    private void NextTier()
+    {
+        for (var k = 0; k < Design.Tiers; k++)
+            if (Design.Tier(k).Coating is null) { _picked = k; break; }
+        Draw();
+    }
+
+    // ---- decorations ----
+
+    /// <summary>Listens to a tray item's pick-up and drop.</summary>
+    private void FromTray(Drag drag, DecorationKind kind, GameObject item)
+    {
+        drag.ActionDownEvent += () => PickedUp(kind, item, placed: null);
+        drag.ActionUpEvent += () => LetGo(item);
+    }
+
+    private void PickedUp(DecorationKind kind, GameObject item, int? placed)
+    {
+        if (_busy) return;
+        _carrying = (kind, item, placed);
+        Play(Picking);
+        if (placed is null && SpotFor(kind.Name) is { } spot) PointHand(spot.X, spot.Y);
+    }
+
+    /// <summary>Runs before the item jumps back to where it was picked up: where it is now is where it was dropped.</summary>
+    private void LetGo(GameObject item)
+    {
+        if (_carrying is not { } c || c.Item != item) return;
+        _carrying = null;
+        var at = Shape.Place(ToCake(item));
+        if (c.Placed is { } index)
+        {
+            Change(at is { } moved ? Design.Moved(index, moved) : Design.Removed(index));
+            if (at is null) Play(Picking);
+        }
+        else if (at is { } placed)
+        {
+            Change(Design.Added(new PlacedDecoration(c.Kind.Name, placed)));
+            Play(Bell);
+        }
+        // Drawn next frame: the drag puts the item back where it was picked up after this.
+        _redraw = true;
+        Suggest();
+    }
+
+    private Vector2 ToCake(GameObject item) => new Vector2(item.Transform.Position.X, item.Transform.Position.Y) - CakeFoot;
+
+    /// <summary>The world point suggested for a decoration of this kind, or null for one not suggested.</summary>
+    private Vector2? SpotFor(string kind)
+    {
+        foreach (var (name, tier, x, up) in SuggestedDecorations)
+        {
+            if (name != kind) continue;
+            var shape = Shape;
+            var box = shape.Boxes[tier < 0 ? shape.Tiers - 1 : tier];
+            var y = up >= 0 ? box.Min.Y + up : box.Max.Y + up;
+            return CakeFoot + new Vector2(x, y);
+        }
+        return null;
+    }
+
+    // ---- undo, redo, start again ----
+
+    public void undo() => Step(_history.Undo());
+
+    public void redo() => Step(_history.Redo());
+
+    private void Step(bool changed)
+    {
+        if (_busy || !changed) return;
+        Play(ClickSound);
+        _picked = Math.Min(_picked, Design.Tiers - 1);
+        Draw();
+        Suggest();
+    }
+
+    /// <summary>Asks first: the question slides down, and only its "Yes" clears the cake.</summary>
+    public void startagain()
+    {
+        if (_busy) return;
+        Play(ClickSound);
+        Busy(true);
+        Move(Confirm, TweenRecipes.SlideY(ConfirmShownY, 0.5f));
+        // The hand rests on the answer that keeps the cake, where "No" lands.
+        PointHand(0.7f, ConfirmShownY - 0.35f);
+    }
+
+    /// <summary>A fresh cake, as one more step: undo brings the old one back.</summary>
+    public void startover()
+    {
+        Play(ButtonSound);
+        CloseQuestion();
+        Change(CakeDesign.Fresh);
+        _picked = 0;
+        _photoTaken = false;
+        Draw();
+        Suggest();
+    }
+
+    public void keepcake()
+    {
+        Play(ClickSound);
+        CloseQuestion();
+        Suggest();
+    }
+
+    private void CloseQuestion()
+    {
+        Move(Confirm, TweenRecipes.SlideY(ConfirmParkedY, 0.5f));
+        Busy(false);
+    }
+
+    // ---- the bottom row ----
+
+    public void play()
+    {
+        Play(ClickSound);
+        World.LoadScene(TastingFinale);
+    }
+
+    /// <summary>The tasting finale's build index.</summary>
+    private const int TastingFinale = 16;
+
+    public void prev() => StudioDoor.Back(this);
+
+    public void photo()
+    {
+        if (_busy) return;
+        Play(Shutter);
+        if (ComponentOn<Sprite>(Flash) is { } flash) flash.Tint = Rgba.White;
+        StartSequence(nameof(flashfades));
+        _photoTaken = true;
+        Suggest();
+    }
+
+    private IEnumerator<Wait> flashfades()
+    {
+        for (var a = 1f; a > 0; a -= 0.08f)
+        {
+            if (ComponentOn<Sprite>(Flash) is { } flash) flash.Tint = Rgba.White.WithAlpha(a);
+            yield return Wait.Frame;
+        }
+        if (ComponentOn<Sprite>(Flash) is { } done) done.Tint = Rgba.Clear;
+    }
+
+    // ---- drawing ----
+
+    /// <summary>Changes the cake; a change that alters nothing is no step.</summary>
+    private void Change(CakeDesign next)
+    {
+        if (_history.Do(next)) Draw();
+    }
+
+    /// <summary>Shows the design: tiers and their looks, the marker, the decorations in depth order, undo and redo.</summary>
+    private void Draw()
+    {
+        _redraw = false;
+        var design = Design;
+        var shape = Shape;
+        for (var k = 0; k < _tiers.Length; k++)
+        {
+            var parts = _tiers[k];
+            parts.Tier?.SetActive(k < design.Tiers);
+            var look = design.Tier(k);
+            if (parts.Coat is { } coat)
+            {
+                var coating = StudioLooks.CoatingNamed(look.Coating);
+                coat.FillAmount = coating is null ? 0 : 1;
+                if (coating is not null) coat.Tint = coating.Colour;
+            }
+            SetFill(parts.Sprinkles, look.Topping == Topping.Sprinkles);
+            SetFill(parts.Crumbs, look.Topping == Topping.Crumbs);
+            SetFill(parts.Piping, look.Piped);
+        }
+        var picked = shape.Boxes[Math.Min(_picked, shape.Tiers - 1)];
+        if (Obj(TierMark) is { } mark) mark.Transform.LocalPosition = new Vector3(picked.Max.X + 0.35f, (picked.Min.Y + picked.Max.Y) / 2, 0);
+        DrawDecorations(design);
+        SetButton(UndoButton, _history.CanUndo && !_busy);
+        SetButton(RedoButton, _history.CanRedo && !_busy);
+    }
+
+    private void DrawDecorations(CakeDesign design)
+    {
+        while (_placed.Count < design.Decorations.Count) _placed.Add(NewPlaced(_placed.Count));
+        var rank = new int[design.Decorations.Count];
+        var order = CakeShape.DrawingOrder(design.Decorations);
+        for (var j = 0; j < order.Count; j++) rank[order[j]] = j;
+        for (var i = 0; i < _placed.Count; i++)
+        {
+            var item = _placed[i];
+            var shown = i < design.Decorations.Count && StudioLooks.DecorationNamed(design.Decorations[i].Kind) is not null;
+            item.SetActive(shown);
+            if (!shown) continue;
+            var d = design.Decorations[i];
+            var kind = StudioLooks.DecorationNamed(d.Kind)!;
+            var at = CakeFoot + d.At;
+            item.Transform.Position = new Vector3(at.X, at.Y, 0);
+            if (item.GetComponent<Sprite>() is { } sprite)
+            {
+                sprite.SetSprite(kind.Art);
+                sprite.Size = kind.Size;
+                sprite.Tint = kind.Tint;
+                sprite.SortOrder = DecorationOrder + rank[i];
+            }
+            if (item.GetComponent<BoxCollider>() is { } collider) collider.Size = kind.Size;
+        }
+    }
+
+    /// <summary>A decoration on the cake: a picture that can be picked up again, moved, or carried off to remove it.</summary>
+    private GameObject NewPlaced(int index)
+    {
+        var item = Scene.CreateObject($"placed{index + 1}");
+        item.AddComponent(new Sprite(StudioLooks.Decorations[0].Art));
+        item.AddComponent(new BoxCollider());
+        var drag = item.AddComponent(new Drag());
+        drag.ActionDownEvent += () =>
+        {
+            var i = _placed.IndexOf(item);
+            if (i >= 0 && i < Design.Decorations.Count && StudioLooks.DecorationNamed(Design.Decorations[i].Kind) is { } kind)
+                PickedUp(kind, item, i);
+        };
+        drag.ActionUpEvent += () => LetGo(item);
+        return item;
+    }
+
+    /// <summary>The controls that change the cake; while a machine works they wait for it (the hand stays on the one tapped).</summary>
+    private static readonly string[] Tools =
+    [
+        "tiers1", "tiers2", "tiers3", "coatpink", "coatberry", "coatrose", "coatcream", "coatchocolate", "sprinkles", "crumbs", "piping",
+        CameraButton, StartAgainButton,
+    ];
+
+    private void Busy(bool busy)
+    {
+        _busy = busy;
+        foreach (var tool in Tools) SetButton(tool, !busy);
+        Draw();
+    }
+
+    private static void SetFill(UiImage? image, bool on)
+    {
+        if (image is not null) image.FillAmount = on ? 1 : 0;
+    }
+
+    private void SetButton(string name, bool enabled)
+    {
+        if (enabled) EnableButton(name);
+        else DisableButton(name);
+    }
+
+    private static string TierName(int tier) => $"tier{tier + 1}";
+    private static string TierPart(int tier, string part) => $"tier{tier + 1}{part}";
+
+    /// <summary>The tier's left and right ends and its top, in the world.</summary>
+    private (float Left, float Right, float Top) TierSpan(int tier)
+    {
+        var box = Shape.Boxes[tier];
+        return (CakeFoot.X + box.Min.X, CakeFoot.X + box.Max.X, CakeFoot.Y + box.Max.Y);
+    }
+
+    // ---- the hint hand ----
+
+    /// <summary>Points the hand at a next step that would make the cake more finished: tiers, coats, top, decorations, photo.</summary>
+    private void Suggest()
+    {
+        var d = Design;
+        if (!d.TiersPicked) { PointHand(PickTiers); return; }
+        for (var k = 0; k < d.Tiers; k++)
+            if (d.Tier(k).Coating is null) { PointHand(CoatFor[k]); return; }
+        if (d.Tier(d.Tiers - 1).Topping == Topping.None) { _picked = d.Tiers - 1; Draw(); PointHand(TopWithSprinkles); return; }
+        if (!d.Tier(0).Piped) { _picked = 0; Draw(); PointHand(PipeCream); return; }
+        if (d.Decorations.Count < SuggestedDecorations.Length)
+        {
+            var kind = StudioLooks.DecorationNamed(SuggestedDecorations[d.Decorations.Count].Kind)!;
+            if (Obj(kind.TrayItem) is { } tray) PointHand(tray.Transform.Position.X, tray.Transform.Position.Y);
+            return;
+        }
+        if (!_photoTaken) { PointHand(TakePhoto); return; }
+        HideHand();
+    }
+}
