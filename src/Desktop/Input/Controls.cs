@@ -1,5 +1,6 @@
 using System.Numerics;
 using CakeFactory.Game.Hosting;
+using CakeFactory.Game.Studio;
 using Raylib_cs;
 
 namespace CakeFactory.Desktop;
@@ -8,10 +9,12 @@ namespace CakeFactory.Desktop;
 /// The keyboard and the first gamepad as this frame's snapshot; the game reads the snapshot, never raylib.
 /// Act: Space, Enter (not with Alt: Alt+Enter is fullscreen) or the gamepad's south button. Aim and menu moves:
 /// the arrow keys, the gamepad's d-pad or left stick. Pause: Esc or the gamepad's start button. Fullscreen: F11 or
-/// Alt+Enter. Mute: M. Nudge: left (−1) or right (+1) pressed, which moves a volume on the pause screen.
+/// Alt+Enter. Mute: M. Nudge: left (−1) or right (+1) pressed, which moves a volume on the pause screen. Undo: Ctrl+Z
+/// (Cmd+Z on a Mac); redo: Ctrl+Shift+Z or Ctrl+Y.
 /// </summary>
 internal readonly record struct ControlFrame(
-    KeyInput Play, bool Up, bool Down, bool PausePressed, bool FullscreenPressed, bool MutePressed, bool AnyPress, int Nudge = 0)
+    KeyInput Play, bool Up, bool Down, bool PausePressed, bool FullscreenPressed, bool MutePressed, bool AnyPress, int Nudge = 0,
+    EditCommand Edit = EditCommand.None)
 {
     /// <summary>The stick's dead zone: a resting stick never drifts the pointer.</summary>
     public const float StickDeadZone = 0.25f;
@@ -53,7 +56,17 @@ internal readonly record struct ControlFrame(
         var nudge = (Raylib.IsKeyPressed(KeyboardKey.Right) || queued.Right || PadPressed(GamepadButton.LeftFaceRight) ? 1 : 0)
             - (Raylib.IsKeyPressed(KeyboardKey.Left) || queued.Left || PadPressed(GamepadButton.LeftFaceLeft) ? 1 : 0);
         return new ControlFrame(new KeyInput(actPressed, actHeld, actReleased, aim), up, down, pause, fullscreen, mute,
-            queued.Any || AnyPressed(pad), nudge);
+            queued.Any || AnyPressed(pad), nudge, ReadEdit());
+    }
+
+    private static EditCommand ReadEdit()
+    {
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        if (!ctrl) return EditCommand.None;
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if (Raylib.IsKeyPressed(KeyboardKey.Z)) return shift ? EditCommand.Redo : EditCommand.Undo;
+        return Raylib.IsKeyPressed(KeyboardKey.Y) ? EditCommand.Redo : EditCommand.None;
     }
 
     private enum ActKeyState { Pressed, Down, Released }

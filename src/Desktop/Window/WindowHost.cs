@@ -9,6 +9,7 @@ using CakeFactory.Engine.Platform;
 using CakeFactory.Engine.Scenes;
 using CakeFactory.Game.Frame;
 using CakeFactory.Game.Hosting;
+using CakeFactory.Game.Studio;
 using Raylib_cs;
 
 namespace CakeFactory.Desktop;
@@ -185,6 +186,7 @@ internal sealed class WindowHost : IDisposable
                 {
                     var pointer = _input.Next(_world, box, screenSize, controls, dtSeconds);
                     if (demoWasOn && !_demo.Active) pointer = PointerState.Idle(pointer.ScreenPosition);
+                    if (controls.Edit != EditCommand.None) EditKeys.Of(_world).Post(controls.Edit);
                     if (!botPlays) steps = _pacer.StepsFor(dtSeconds, pointer.HasEdge);
                     _session.Step(steps, StepPacer.StepSeconds, pointer,
                         last => (botPlays ? _session.Bot?.Next(_world) ?? _demo.Pointer(_world) : null) ?? last.Steady);

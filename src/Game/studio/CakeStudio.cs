@@ -86,6 +86,11 @@ public sealed class CakeStudio : StationScript
 
     protected override void Update()
     {
+        switch (EditKeys.Of(World).Take())
+        {
+            case EditCommand.Undo: undo(); break;
+            case EditCommand.Redo: redo(); break;
+        }
         if (_redraw) Draw();
         if (_pouring is { } p)
             p.Picture.FillAmount = (p.Machine.Transform.Position.X - p.Left) / p.Width * p.Reach;

@@ -97,6 +97,39 @@ public class StudioTests
         Assert.Equal(2, studio.Design.Tiers);
     }
 
+    [Fact]
+    public void One_key_play_follows_the_suggestions_to_a_finished_cake()
+    {
+        var host = TestContent.Start("studio");
+        var keys = new KeyPlayer(host, everyFrames: 20, holdFrames: 10);
+        CakeDesign? made = null;
+        Assert.True(keys.PlayUntil(() =>
+        {
+            if (host.Scene.Name != "studio") return true;
+            made = Studio(host).Design;
+            return false;
+        }, 60 * 120));
+        Assert.Equal(3, made!.Decorations.Count);
+        Assert.All(made.Looks, l => Assert.NotNull(l.Coating));
+    }
+
+    [Fact]
+    public void The_edit_keys_undo_and_redo_like_the_buttons()
+    {
+        var host = TestContent.Start("studio");
+        host.RunFor(0.5f);
+        var studio = Studio(host);
+        host.Tap("tiers3");
+        host.Tap("tiers1");
+        foreach (var (command, tiers) in new[] { (EditCommand.Undo, 3), (EditCommand.Undo, 1), (EditCommand.Redo, 3), (EditCommand.Redo, 1) })
+        {
+            EditKeys.Of(host.World).Post(command);
+            host.Step();
+            Assert.Equal(tiers, studio.Design.Tiers);
+        }
+        Assert.False(studio.Design.Equals(CakeDesign.Fresh));
+    }
+
     [Theory]
     [InlineData("picker", "studiocard")]
     [InlineData("closing", "studio")]
