@@ -85,6 +85,10 @@ internal sealed class WindowHost : IDisposable
                 if (settings.Current.Muted) world.Log.Write("sound muted (M to unmute)");
                 _art.Log = world.Log.Write;
                 world.SceneLoaded += scene => PrepareNextScene(_art, content, scene);
+                // The studio's cake is the player's: a bot or a replay makes cakes of its own and keeps none of them.
+                if (!options.Autoplay && replay is null
+                    && PlayerFolders.DataFile(Environment.GetEnvironmentVariable, StudioFile.FolderName, StudioFile.FileName) is { } studioPath)
+                    world.AddService(new StudioFile(studioPath, world.Log.Write));
             },
         }, outputs.Trace, outputs.Record, replay, stop);
         _world = _session.World;

@@ -74,6 +74,7 @@ public sealed class CakeStudio : StationScript
 
     protected override void Start()
     {
+        if (World.Service<StudioFile>() is { } file) _history = new DesignHistory(file.Load());
         _tiers = [.. Enumerable.Range(0, CakeDesign.MaxTiers).Select(k => new TierParts(Obj(TierName(k)),
             ComponentOn<UiImage>(TierPart(k, "coat")), ComponentOn<UiImage>(TierPart(k, "sprinkles")),
             ComponentOn<UiImage>(TierPart(k, "crumbs")), ComponentOn<UiImage>(TierPart(k, "piping"))))];
@@ -303,6 +304,7 @@ public sealed class CakeStudio : StationScript
         Play(ClickSound);
         _picked = Math.Min(_picked, Design.Tiers - 1);
         Draw();
+        Keep();
         Suggest();
     }
 
@@ -380,8 +382,13 @@ public sealed class CakeStudio : StationScript
     /// <summary>Changes the cake; a change that alters nothing is no step.</summary>
     private void Change(CakeDesign next)
     {
-        if (_history.Do(next)) Draw();
+        if (!_history.Do(next)) return;
+        Draw();
+        Keep();
     }
+
+    /// <summary>Writes the cake as it now is to the player's data folder, when the host keeps one.</summary>
+    private void Keep() => World.Service<StudioFile>()?.Save(Design);
 
     /// <summary>Shows the design: tiers and their looks, the marker, the decorations in depth order, undo and redo.</summary>
     private void Draw()
