@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using CakeFactory.Desktop.Platform;
 using CakeFactory.Engine.Content;
 using CakeFactory.Game.Hosting;
+using CakeFactory.Game.Studio;
 
 namespace CakeFactory.Desktop;
 
@@ -127,9 +128,12 @@ public static class Program
             using var terminate = StopOn(PosixSignal.SIGTERM, "SIGTERM", SigTerm, stop);
             try
             {
+                using var photos = window is null && options.PhotoDir is { } photoDir
+                    ? new PhotoPrinter(content.Art.Folder, new PhotoAlbum(photoDir), () => DateTime.Now, Console.Out.WriteLine)
+                    : null;
                 var exit = window is not null
                     ? WindowHost.Run(window, options, content, outputs, replay, stop)
-                    : HeadlessRun.Execute(options, content, Console.Out, outputs.Trace, outputs.Record, replay, stop);
+                    : HeadlessRun.Execute(options, content, Console.Out, outputs.Trace, outputs.Record, replay, stop, photos);
                 outputs.Commit();
                 return exit;
             }

@@ -40,7 +40,8 @@ internal static class GameProcess
 
     /// <summary>
     /// Runs <c>dotnet CakeFactory.dll args</c>; variables mapped to null are removed from its environment. Unless the
-    /// caller gives one, the game's configuration folder is a fresh temporary one, never the user's own.
+    /// caller gives one, the game's configuration folder is a fresh temporary one, never the user's own, and so is its
+    /// data folder (where the cake studio keeps its cake).
     /// </summary>
     /// <param name="whileRunning">Called once the game has started; the game then runs to its end.</param>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? folder = null,
@@ -53,6 +54,7 @@ internal static class GameProcess
             var withConfig = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>())
             {
                 ["XDG_CONFIG_HOME"] = config.FullName,
+                ["XDG_DATA_HOME"] = Path.Combine(config.FullName, "data"),
             };
             return RunIn(args, withConfig, folder, whileRunning);
         }

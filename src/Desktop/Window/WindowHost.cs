@@ -37,6 +37,7 @@ internal sealed class WindowHost : IDisposable
     private readonly SvgArtCache _art;
     private readonly GameFont _font;
     private readonly Renderer _renderer;
+    private PhotoPrinter? _photos;
     private readonly AdOverlay _ads;
     private readonly ScreenTarget _screen = new();
     private readonly LetterboxFill _bars = new();
@@ -89,6 +90,10 @@ internal sealed class WindowHost : IDisposable
                 if (!options.Autoplay && replay is null
                     && PlayerFolders.DataFile(Environment.GetEnvironmentVariable, StudioFile.FolderName, StudioFile.FileName) is { } studioPath)
                     world.AddService(new StudioFile(studioPath, world.Log.Write));
+                // Photos go where the command line says, else to the player's pictures folder (never a bot's or a replay's).
+                var pictures = options.Autoplay || replay is not null ? null : PlayerFolders.PicturesFolder(Environment.GetEnvironmentVariable);
+                if ((options.PhotoDir ?? (pictures is null ? null : Path.Combine(pictures, PhotoAlbum.FolderName))) is { } album)
+                    world.AddService<IPhotoPrinter>(_photos = new PhotoPrinter(content.Art.Folder, new PhotoAlbum(album), () => DateTime.Now, world.Log.Write));
             },
         }, outputs.Trace, outputs.Record, replay, stop);
         _world = _session.World;
@@ -299,6 +304,7 @@ internal sealed class WindowHost : IDisposable
     {
         _screen.Dispose();
         _renderer.Dispose();
+        _photos?.Dispose();
         _bars.Dispose();
         _art.Dispose();
         _font.Dispose();

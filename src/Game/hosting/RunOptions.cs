@@ -19,6 +19,8 @@ public sealed record RunOptions
     public string? RecordFile { get; init; }
     /// <summary>A recorded run to play back instead of the mouse or the bot.</summary>
     public string? ReplayFile { get; init; }
+    /// <summary>Where the cake studio's camera keeps its photos in this run, in place of the player's pictures folder.</summary>
+    public string? PhotoDir { get; init; }
     public bool Help { get; init; }
     /// <summary>Print the game's version and stop.</summary>
     public bool Version { get; init; }
@@ -39,6 +41,7 @@ public sealed record RunOptions
           --no-ads            every ad network reports no fill
           --record FILE       write the player's input (with frame numbers) to FILE as it plays
           --replay FILE       play a recorded run back; says at which frame this build parts from it
+          --photo-dir DIR     the cake studio's photos go to DIR (also headless, drawn by the same code)
           --version           print the game's version
           --help              show this text
         """;
@@ -63,7 +66,7 @@ public sealed record RunOptions
                 case "--no-ads": o = o with { NoAds = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--version": o = o with { Version = true }; break;
-                case "--scene" or "--until" or "--trace" or "--screenshots" or "--max-frames" or "--shot-every" or "--record" or "--replay":
+                case "--scene" or "--until" or "--trace" or "--screenshots" or "--max-frames" or "--shot-every" or "--record" or "--replay" or "--photo-dir":
                     var v = Value();
                     if (v is null) { error = $"{a} needs a value"; return o; }
                     switch (a)
@@ -74,6 +77,7 @@ public sealed record RunOptions
                         case "--screenshots": o = o with { ScreenshotDir = v }; break;
                         case "--record": o = o with { RecordFile = v }; break;
                         case "--replay": o = o with { ReplayFile = v }; break;
+                        case "--photo-dir": o = o with { PhotoDir = v }; break;
                         default:
                             if (!long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
                             {

@@ -41,7 +41,12 @@ public sealed class CakeStudio : StationScript
     /// <summary>The machine's body above the tier's top while it pours; its nozzle then just clears the glaze.</summary>
     private const float PourHeight = 0.95f, ShakeHeight = 0.75f, PourSeconds = 2.5f, ArriveSeconds = 1.2f;
     private const float ConfirmShownY = 0.3f, ConfirmParkedY = 9f;
+    /// <summary>How near the suggested spot a carried decoration counts as there.</summary>
+    private const float SpotReach = 0.2f;
     private const int DecorationOrder = 50;
+    /// <summary>The objects the camera takes, with the room's backdrop.</summary>
+    private const string PhotoTag = "photo", Backdrop = "background";
+    private const float NoteSeconds = 4f;
 
     // Where the hand shows each suggested step.
     private static readonly HintPoint PickTiers = new("tiers3", -3.65f, 2.15f);
@@ -93,10 +98,12 @@ public sealed class CakeStudio : StationScript
             case EditCommand.Redo: redo(); break;
         }
         if (_redraw) Draw();
+        if (World.Clock.TimeSeconds - _noteShownAt > NoteSeconds && ComponentOn<UiText>(NoteName) is { Text.Length: > 0 } note) note.Text = "";
         if (_pouring is { } p)
             p.Picture.FillAmount = (p.Machine.Transform.Position.X - p.Left) / p.Width * p.Reach;
-        // Over the cake the suggested drop is as good as done: the hand goes, so whoever carries it sees it may let go.
-        if (_carrying is { Placed: null } c && Shape.Place(ToCake(c.Item), CakeShape.NoReach) is not null
+        // At the suggested spot the drop is as good as done: the hand goes, so whoever carries it sees it may let go.
+        if (_carrying is { Placed: null } c && SpotFor(c.Kind.Name) is { } spot
+            && Vector2.Distance(CakeFoot + DropPoint(c.Kind, c.Item, c.Placed), spot) < SpotReach
             && Find(Hand)?.GetComponent<Sprite>() is { Visible: true })
             HideHand();
     }
@@ -252,7 +259,9 @@ public sealed class CakeStudio : StationScript
         if (_busy) return;
         _carrying = (kind, item, placed);
         Play(Picking);
-        if (placed is null && SpotFor(kind.Name) is { } spot) PointHand(spot.X, spot.Y);
+        // The hand shows where the item is held for its foot to land on the spot.
+        if (placed is null && SpotFor(kind.Name) is { } spot && item.GetComponent<Sprite>() is { } picture)
+            PointHand(spot.X, spot.Y + (0.5f - kind.PivotY) * picture.Size.Y);
     }
 
     /// <summary>Runs before the item jumps back to where it was picked up: where it is now is where it was dropped.</summary>
@@ -260,7 +269,7 @@ public sealed class CakeStudio : StationScript
     {
         if (_carrying is not { } c || c.Item != item) return;
         _carrying = null;
-        var at = Shape.Place(ToCake(item));
+        var at = Shape.Place(DropPoint(c.Kind, item, c.Placed));
         if (c.Placed is { } index)
         {
             Change(at is { } moved ? Design.Moved(index, moved) : Design.Removed(index));
@@ -276,7 +285,15 @@ public sealed class CakeStudio : StationScript
         Suggest();
     }
 
-    private Vector2 ToCake(GameObject item) => new Vector2(item.Transform.Position.X, item.Transform.Position.Y) - CakeFoot;
+    /// <summary>
+    /// The point of the carried item that goes onto the cake, in cake units: a placed decoration stands on its pivot
+    /// already; a tray item (drawn about its middle) puts down the point where that pivot lies on it.
+    /// </summary>
+    private static Vector2 DropPoint(DecorationKind kind, GameObject item, int? placed)
+    {
+        var at = new Vector2(item.Transform.Position.X, item.Transform.Position.Y) - CakeFoot;
+        return placed is null ? at + new Vector2(0, (kind.PivotY - 0.5f) * item.GetComponent<Sprite>()!.Size.Y) : at;
+    }
 
     /// <summary>The world point suggested for a decoration of this kind, or null for one not suggested.</summary>
     private Vector2? SpotFor(string kind)
@@ -357,15 +374,35 @@ public sealed class CakeStudio : StationScript
 
     public void prev() => StudioDoor.Back(this);
 
+    /// <summary>
+    /// Takes the photo as the cake stands now (the flash comes after, so it is not in it) and says where it went. A host
+    /// that cannot draw one (the bot's window runs, the tests) keeps none, and the note says so.
+    /// </summary>
     public void photo()
     {
         if (_busy) return;
+        var photo = CakePhoto.Of(World, static o => o.Tag == PhotoTag || o.Name == Backdrop);
+        LastPhoto = photo;
+        var result = World.Service<IPhotoPrinter>()?.Print(photo) ?? new PhotoResult(null, "Photo taken (not kept in this run)");
+        Log.Write(result.Note);
         Play(Shutter);
         if (ComponentOn<Sprite>(Flash) is { } flash) flash.Tint = Rgba.White;
         StartSequence(nameof(flashfades));
+        ShowNote(result.Note);
         _photoTaken = true;
         Suggest();
     }
+
+    /// <summary>The camera's last photo, for a look at what it took.</summary>
+    public CakePhoto? LastPhoto { get; private set; }
+
+    private void ShowNote(string note)
+    {
+        SetText(ComponentOn<UiText>(NoteName), note);
+        _noteShownAt = World.Clock.TimeSeconds;
+    }
+
+    private double _noteShownAt = double.NegativeInfinity;
 
     private IEnumerator<Wait> flashfades()
     {
@@ -412,7 +449,8 @@ public sealed class CakeStudio : StationScript
             SetFill(parts.Piping, look.Piped);
         }
         var picked = shape.Boxes[Math.Min(_picked, shape.Tiers - 1)];
-        if (Obj(TierMark) is { } mark) mark.Transform.LocalPosition = new Vector3(picked.Max.X + 0.35f, (picked.Min.Y + picked.Max.Y) / 2, 0);
+        if (Obj(TierMark) is { } mark)
+            mark.Transform.LocalPosition = new Vector3(CakeFoot.X + picked.Max.X + 0.35f, CakeFoot.Y + (picked.Min.Y + picked.Max.Y) / 2, 0);
         DrawDecorations(design);
         SetButton(UndoButton, _history.CanUndo && !_busy);
         SetButton(RedoButton, _history.CanRedo && !_busy);
@@ -438,10 +476,15 @@ public sealed class CakeStudio : StationScript
             {
                 sprite.SetSprite(kind.Art);
                 sprite.Size = kind.Size;
+                sprite.Pivot = kind.Pivot;
                 sprite.Tint = kind.Tint;
                 sprite.SortOrder = DecorationOrder + rank[i];
             }
-            if (item.GetComponent<BoxCollider>() is { } collider) collider.Size = kind.Size;
+            if (item.GetComponent<BoxCollider>() is { } collider)
+            {
+                collider.Size = kind.Size;
+                collider.Offset = new Vector2(0, (0.5f - kind.PivotY) * kind.Size.Y);
+            }
         }
     }
 
@@ -449,6 +492,7 @@ public sealed class CakeStudio : StationScript
     private GameObject NewPlaced(int index)
     {
         var item = Scene.CreateObject($"placed{index + 1}");
+        item.Tag = PhotoTag;
         item.AddComponent(new Sprite(StudioLooks.Decorations[0].Art));
         item.AddComponent(new BoxCollider());
         var drag = item.AddComponent(new Drag());

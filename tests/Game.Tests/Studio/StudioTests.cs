@@ -30,6 +30,7 @@ public class StudioTests
         var shape = new CakeShape(3);
         Assert.All(made.Decorations, d => Assert.NotNull(shape.Place(d.At, CakeShape.NoReach)));
         Assert.Contains("camera", game.Bot.Tapped);
+        Assert.Contains(game.Trace.Of("log"), e => e.Object == "Photo taken (not kept in this run)");
         Assert.Equal(0, game.Host.World.Log.Misses);
     }
 

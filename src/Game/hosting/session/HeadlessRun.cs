@@ -14,8 +14,9 @@ public static class HeadlessRun
     /// <param name="recordFile">Where the input is recorded (<see cref="RunOptions.RecordFile"/>, opened and closed by the caller), or null.</param>
     /// <param name="replay">A recorded run to play instead of the bot, read by the caller, or null.</param>
     /// <param name="stop">Ends the run early as a normal stop does (a signal), or null.</param>
+    /// <param name="photos">What draws and keeps the cake studio's photos (given with <see cref="RunOptions.PhotoDir"/>), or null.</param>
     public static int Execute(RunOptions options, GameContent content, TextWriter output, TextWriter? traceFile = null,
-        TextWriter? recordFile = null, Replay? replay = null, RunStop? stop = null)
+        TextWriter? recordFile = null, Replay? replay = null, RunStop? stop = null, Studio.IPhotoPrinter? photos = null)
     {
         var scenes = replay?.Scenes ?? (options.Scene is { } scene ? [scene] : []);
         if (scenes.Append(options.Until).Select(content.UnknownScene).FirstOrDefault(u => u is not null) is { } unknown)
@@ -24,7 +25,12 @@ public static class HeadlessRun
             return 2;
         }
         if (replay is null) options = options with { MaxFrames = options.MaxFrames ?? DefaultMaxFrames };
-        var host = new HostParts { Log = new WriterLogSink(output), Links = new RecordedLinks() };
+        var host = new HostParts
+        {
+            Log = new WriterLogSink(output),
+            Links = new RecordedLinks(),
+            BeforeBoot = photos is null ? null : world => world.AddService(photos),
+        };
         var session = new RunSession(options, content, host, traceFile, recordFile, replay, stop);
         while (!session.Finished)
         {
