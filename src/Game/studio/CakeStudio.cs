@@ -134,7 +134,7 @@ public sealed class CakeStudio : StationScript
         if (_busy || colour < 0 || colour >= StudioLooks.Coatings.Count) return;
         Play(ButtonSound);
         Busy(true);
-        _pourCoat = StudioLooks.Coatings[colour];
+        _pourColour = colour;
         StartSequence(nameof(pourcoat));
     }
 
@@ -147,14 +147,15 @@ public sealed class CakeStudio : StationScript
         StartSequence(kind == 3 ? nameof(pipecream) : kind == 1 ? nameof(scattersprinkles) : nameof(scattercrumbs));
     }
 
-    private Coating _pourCoat = StudioLooks.Coatings[0];
+    /// <summary>The coat the glaze machine is pouring: its index among the coats, which names its stream too.</summary>
+    private int _pourColour;
 
     private IEnumerator<Wait> pourcoat()
     {
         var tier = _picked;
-        var coating = _pourCoat;
+        var coating = StudioLooks.Coatings[_pourColour];
         var (left, right, top) = TierSpan(tier);
-        var stream = $"coatstream{StudioLooks.Coatings.ToList().IndexOf(coating)}";
+        var stream = $"coatstream{_pourColour}";
         if (ComponentOn<Sprite>(Coater) is { } machine)
         {
             machine.SetSprite(coating.MachineArt);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using CakeFactory.Engine.Platform;
 
 namespace CakeFactory.Game.Studio;
 
@@ -32,17 +33,19 @@ public sealed class StudioFile(string path, Action<string> log)
         try
         {
             var info = new FileInfo(Path);
-            if (!info.Exists)
+            if (!info.Exists && info.LinkTarget is null)
             {
                 log($"no studio cake at {Path} yet: a fresh cake");
                 return CakeDesign.Fresh;
             }
-            if (info.Length > MaxBytes) return SetAside($"is {info.Length} bytes, more than a cake takes");
-            text = File.ReadAllText(Path);
+            if (info.Exists && info.Length > MaxBytes) return SetAside($"it is {info.Length} bytes, more than a cake takes");
+            text = RegularFile.ReadText(Path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log($"the studio cake at {Path} cannot be read ({e.Message}): a fresh cake");
+            // Not ours to move or replace (a folder, a pipe, a file we may not read): this run keeps the cake in memory.
+            _readOnly = true;
+            log($"the studio cake at {Path} cannot be read ({e.Message}): a fresh cake, not saved");
             return CakeDesign.Fresh;
         }
         try

@@ -90,6 +90,17 @@ public sealed class StudioFileTests : IDisposable
     }
 
     [Fact]
+    public void Something_other_than_a_file_in_its_place_is_left_alone_and_the_cake_lasts_this_run_only()
+    {
+        Directory.CreateDirectory(PathOfFile);
+        var file = File();
+        Assert.Equal(CakeDesign.Fresh, file.Load());
+        Assert.Single(_log);
+        Assert.False(file.Save(Made));
+        Assert.True(Directory.Exists(PathOfFile));
+    }
+
+    [Fact]
     public void The_game_never_writes_through_a_link_in_place_of_its_file()
     {
         var elsewhere = Path.Combine(_folder, "elsewhere.txt");

@@ -17,10 +17,13 @@ public sealed class StationPicker : StationScript
 {
     /// <summary>Cards per row.</summary>
     [ValueRange(1, 12)]
-    public int columns = 5;
-    /// <summary>Distance between card centres, in world units: close enough that the bottom row's first card stays clear of "back" in the corner.</summary>
+    public int columns = 6;
+    /// <summary>
+    /// Distance between card centres, in world units: six cards fill the view's width, and the shorter bottom row,
+    /// centred, stays clear of "back" in the corner.
+    /// </summary>
     [ValueRange(0.1, 20)]
-    public float spacingX = 2.18f, spacingY = 1.95f;
+    public float spacingX = 2.12f, spacingY = 1.95f;
 
     /// <summary>Laid out before the first frame is drawn, centred on this object, rows going down.</summary>
     protected override void Awake()
