@@ -20,7 +20,8 @@ namespace CakeFactory.Game.Studio;
 [Needs(typeof(Sprite), Coater, StandName, Hand, Next, Flash, TierMark, PipingBag, ShakerHead)]
 [Needs(typeof(TapButton), UndoButton, RedoButton, CameraButton, StartAgainButton, Next, "tiers1", "tiers2", "tiers3", "sprinkles", "crumbs", "piping")]
 [Needs(typeof(BoxCollider), "trayflower", "traycherry", "traypearl", "traystraw", "traytopper")]
-[Needs(typeof(UiImage), "tier1coat", "tier2coat", "tier3coat", "tier1sprinkles", "tier1crumbs", "tier1piping")]
+[Needs(typeof(UiImage), Pour)]
+[Needs(typeof(Sprite), "tier1coat", "tier2coat", "tier3coat", "tier1sprinkles", "tier1crumbs", "tier1piping")]
 [Needs(typeof(UiText), NoteName)]
 [Needs(typeof(ParticleEffect), "coatstream0", "coatstream4", ShakerSprinkles, ShakerCrumbs)]
 [Needs(typeof(SoundSource), ButtonSound, ClickSound, MachineMoving, Picking, Bell, Drip, Drip2, Shutter, SpiralSound)]
@@ -31,7 +32,7 @@ public sealed class CakeStudio : StationScript
         StandName = "stand", TierMark = "tiermark", Flash = "flash", NoteName = "note", Confirm = "confirm",
         UndoButton = "undo", RedoButton = "redo", CameraButton = "camera", StartAgainButton = "startagain",
         ShakerSprinkles = "shakersprinkles", ShakerCrumbs = "shakercrumbs", Picking = "picking", Bell = "bell", Drip = "drip",
-        Drip2 = "drip2", Shutter = "shutter";
+        Drip2 = "drip2", Shutter = "shutter", Pour = "pour";
 
     /// <summary>Where the cake's foot stands in the world; the design's points are measured from here.</summary>
     public static readonly Vector2 CakeFoot = new(-0.3f, -1.7f);
@@ -43,7 +44,6 @@ public sealed class CakeStudio : StationScript
     private const float ConfirmShownY = 0.3f, ConfirmParkedY = 9f;
     /// <summary>How near the suggested spot a carried decoration counts as there.</summary>
     private const float SpotReach = 0.2f;
-    private const int DecorationOrder = 50;
     /// <summary>The objects the camera takes, with the room's backdrop.</summary>
     private const string PhotoTag = "photo", Backdrop = "background";
     private const float NoteSeconds = 4f;
@@ -62,27 +62,20 @@ public sealed class CakeStudio : StationScript
     private DesignHistory _history = new(CakeDesign.Fresh);
     private int _picked;
     private bool _busy, _photoTaken;
-    /// <summary>The look being poured or piped, filled as far as its machine has come: the picture, its left end and width.</summary>
-    private (UiImage Picture, GameObject Machine, float Left, float Width, float Reach)? _pouring;
+    /// <summary>The look being poured or piped, filled as far as its machine has come: the machine, the look's left end and width.</summary>
+    private (GameObject Machine, float Left, float Width)? _pouring;
     /// <summary>The item in the hand: its kind, and the placed decoration it is (null for one from the tray).</summary>
     private (DecorationKind Kind, GameObject Item, int? Placed)? _carrying;
-    private readonly List<GameObject> _placed = [];
+    private CakePicture? _picture;
     private bool _redraw;
 
     public CakeDesign Design => _history.Current;
     public int PickedTier => _picked;
 
-    /// <summary>A tier and the pictures of its looks, found while all are in the scene (a tier not on the cake is inactive).</summary>
-    private sealed record TierParts(GameObject? Tier, UiImage? Coat, UiImage? Sprinkles, UiImage? Crumbs, UiImage? Piping);
-
-    private TierParts[] _tiers = [];
-
     protected override void Start()
     {
         if (World.Service<StudioFile>() is { } file) _history = new DesignHistory(file.Load());
-        _tiers = [.. Enumerable.Range(0, CakeDesign.MaxTiers).Select(k => new TierParts(Obj(TierName(k)),
-            ComponentOn<UiImage>(TierPart(k, "coat")), ComponentOn<UiImage>(TierPart(k, "sprinkles")),
-            ComponentOn<UiImage>(TierPart(k, "crumbs")), ComponentOn<UiImage>(TierPart(k, "piping"))))];
+        if (Obj(CakeName) is { } cake) _picture = new CakePicture(cake, Carriable);
         foreach (var kind in StudioLooks.Decorations)
             if (Obj(kind.TrayItem) is { } item && item.GetComponent<Drag>() is { } drag) FromTray(drag, kind, item);
         Draw();
@@ -99,8 +92,8 @@ public sealed class CakeStudio : StationScript
         }
         if (_redraw) Draw();
         if (World.Clock.TimeSeconds - _noteShownAt > NoteSeconds && ComponentOn<UiText>(NoteName) is { Text.Length: > 0 } note) note.Text = "";
-        if (_pouring is { } p)
-            p.Picture.FillAmount = (p.Machine.Transform.Position.X - p.Left) / p.Width * p.Reach;
+        if (_pouring is { } p && ComponentOn<UiImage>(Pour) is { } pour)
+            pour.FillAmount = (p.Machine.Transform.Position.X - p.Left) / p.Width;
         // At the suggested spot the drop is as good as done: the hand goes, so whoever carries it sees it may let go.
         if (_carrying is { Placed: null } c && SpotFor(c.Kind.Name) is { } spot
             && Vector2.Distance(CakeFoot + DropPoint(c.Kind, c.Item, c.Placed), spot) < SpotReach
@@ -164,28 +157,23 @@ public sealed class CakeStudio : StationScript
         Play(MachineMoving);
         Move(Coater, TweenRecipes.SlideXY(left, top + PourHeight, ArriveSeconds));
         yield return Wait.For(ArriveSeconds);
-        if (_tiers[tier].Coat is { } picture && Obj(Coater) is { } coater)
-        {
-            picture.Tint = coating.Colour;
-            picture.FillAmount = 0;
-            _pouring = (picture, coater, left, right - left, 1);
-        }
+        StartPour(tier, TierPart.Coat, Coater, coating.Colour);
         StartParticles(stream);
         Play(Drip);
         Move(Coater, TweenRecipes.SlideX(right, PourSeconds));
         yield return Wait.For(PourSeconds);
         StopParticles(stream);
         StopSound(Drip);
-        _pouring = null;
+        EndPour();
         Change(Design.Coated(tier, coating.Name));
         yield return Leave(Coater, MachinePark);
     }
 
-    private IEnumerator<Wait> scattersprinkles() => Scatter(Topping.Sprinkles, static t => t.Sprinkles, ShakerSprinkles);
+    private IEnumerator<Wait> scattersprinkles() => Scatter(Topping.Sprinkles, TierPart.Sprinkles, ShakerSprinkles);
 
-    private IEnumerator<Wait> scattercrumbs() => Scatter(Topping.Crumbs, static t => t.Crumbs, ShakerCrumbs);
+    private IEnumerator<Wait> scattercrumbs() => Scatter(Topping.Crumbs, TierPart.Crumbs, ShakerCrumbs);
 
-    private IEnumerator<Wait> Scatter(Topping topping, Func<TierParts, UiImage?> part, string fall)
+    private IEnumerator<Wait> Scatter(Topping topping, TierPart part, string fall)
     {
         var tier = _picked;
         var (left, right, top) = TierSpan(tier);
@@ -193,15 +181,14 @@ public sealed class CakeStudio : StationScript
         Move(Shaker, TweenRecipes.SlideXY(left, top + ShakeHeight, ArriveSeconds));
         yield return Wait.For(ArriveSeconds);
         // The other scattering comes off: a tier has one topping.
-        SetFill(_tiers[tier].Sprinkles, false);
-        SetFill(_tiers[tier].Crumbs, false);
-        if (part(_tiers[tier]) is { } picture && Obj(Shaker) is { } shaker)
-            _pouring = (picture, shaker, left, right - left, 1);
+        _picture?.Look(tier, TierPart.Sprinkles)?.Hide();
+        _picture?.Look(tier, TierPart.Crumbs)?.Hide();
+        StartPour(tier, part, Shaker, Rgba.White);
         StartParticles(fall);
         Move(Shaker, TweenRecipes.SlideX(right, PourSeconds));
         yield return Wait.For(PourSeconds);
         StopParticles(fall);
-        _pouring = null;
+        EndPour();
         Change(Design.Topped(tier, topping));
         yield return Leave(Shaker, MachinePark);
     }
@@ -214,17 +201,38 @@ public sealed class CakeStudio : StationScript
         Play(MachineMoving);
         Move(PipingBag, TweenRecipes.SlideXY(left, foot + 0.05f, ArriveSeconds));
         yield return Wait.For(ArriveSeconds);
-        if (_tiers[tier].Piping is { } picture && Obj(PipingBag) is { } bag)
-        {
-            picture.FillAmount = 0;
-            _pouring = (picture, bag, left, right - left, 1);
-        }
+        StartPour(tier, TierPart.Piping, PipingBag, Rgba.White);
         Play(Drip2);
         Move(PipingBag, TweenRecipes.SlideX(right, PourSeconds));
         yield return Wait.For(PourSeconds);
-        _pouring = null;
+        EndPour();
         Change(Design.WithPiping(tier, true));
         yield return Leave(PipingBag, BagPark);
+    }
+
+    /// <summary>
+    /// The pour picture takes the place and look of the tier's look and fills from the left as far as the machine has
+    /// come; once the machine is across, the look itself shows (the design has it) and the pour picture empties.
+    /// </summary>
+    private void StartPour(int tier, TierPart part, string machine, Rgba colour)
+    {
+        var (left, right, _) = TierSpan(tier);
+        if (_picture?.Look(tier, part) is not { } look || Obj(Pour) is not { } pour || pour.GetComponent<UiImage>() is not { } image
+            || Obj(machine) is not { } mover) return;
+        look.Hide();
+        pour.Transform.Position = look.Transform.Position;
+        image.Art = look.Art;
+        image.Size = look.Size;
+        image.SortOrder = look.SortOrder;
+        image.Tint = colour;
+        image.FillAmount = 0;
+        _pouring = (mover, left, right - left);
+    }
+
+    private void EndPour()
+    {
+        _pouring = null;
+        if (ComponentOn<UiImage>(Pour) is { } image) image.FillAmount = 0;
     }
 
     /// <summary>The machine goes back to where it waits; then the controls are the player's again and the next step is suggested.</summary>
@@ -364,9 +372,11 @@ public sealed class CakeStudio : StationScript
 
     // ---- the bottom row ----
 
+    /// <summary>"Taste it": the tasting finale serves this cake.</summary>
     public void play()
     {
         Play(ClickSound);
+        ServedCake.Hand(Design);
         World.LoadScene(TastingFinale);
     }
 
@@ -434,77 +444,33 @@ public sealed class CakeStudio : StationScript
         _redraw = false;
         var design = Design;
         var shape = Shape;
-        for (var k = 0; k < _tiers.Length; k++)
-        {
-            var parts = _tiers[k];
-            parts.Tier?.SetActive(k < design.Tiers);
-            var look = design.Tier(k);
-            if (parts.Coat is { } coat)
-            {
-                var coating = StudioLooks.CoatingNamed(look.Coating);
-                coat.FillAmount = coating is null ? 0 : 1;
-                if (coating is not null) coat.Tint = coating.Colour;
-            }
-            SetFill(parts.Sprinkles, look.Topping == Topping.Sprinkles);
-            SetFill(parts.Crumbs, look.Topping == Topping.Crumbs);
-            SetFill(parts.Piping, look.Piped);
-        }
+        _picture?.Show(design);
         var picked = shape.Boxes[Math.Min(_picked, shape.Tiers - 1)];
         if (Obj(TierMark) is { } mark)
             mark.Transform.LocalPosition = new Vector3(CakeFoot.X + picked.Max.X + 0.35f, CakeFoot.Y + (picked.Min.Y + picked.Max.Y) / 2, 0);
-        DrawDecorations(design);
         SetButton(UndoButton, _history.CanUndo && !_busy);
         SetButton(RedoButton, _history.CanRedo && !_busy);
     }
 
-    private void DrawDecorations(CakeDesign design)
+    /// <summary>A decoration on the cake can be picked up again, moved, or carried off to remove it.</summary>
+    private void Carriable(GameObject item)
     {
-        while (_placed.Count < design.Decorations.Count) _placed.Add(NewPlaced(_placed.Count));
-        var rank = new int[design.Decorations.Count];
-        var order = CakeShape.DrawingOrder(design.Decorations);
-        for (var j = 0; j < order.Count; j++) rank[order[j]] = j;
-        for (var i = 0; i < _placed.Count; i++)
-        {
-            var item = _placed[i];
-            var shown = i < design.Decorations.Count && StudioLooks.DecorationNamed(design.Decorations[i].Kind) is not null;
-            item.SetActive(shown);
-            if (!shown) continue;
-            var d = design.Decorations[i];
-            var kind = StudioLooks.DecorationNamed(d.Kind)!;
-            var at = CakeFoot + d.At;
-            item.Transform.Position = new Vector3(at.X, at.Y, 0);
-            if (item.GetComponent<Sprite>() is { } sprite)
-            {
-                sprite.SetSprite(kind.Art);
-                sprite.Size = kind.Size;
-                sprite.Pivot = kind.Pivot;
-                sprite.Tint = kind.Tint;
-                sprite.SortOrder = DecorationOrder + rank[i];
-            }
-            if (item.GetComponent<BoxCollider>() is { } collider)
-            {
-                collider.Size = kind.Size;
-                collider.Offset = new Vector2(0, (0.5f - kind.PivotY) * kind.Size.Y);
-            }
-        }
-    }
-
-    /// <summary>A decoration on the cake: a picture that can be picked up again, moved, or carried off to remove it.</summary>
-    private GameObject NewPlaced(int index)
-    {
-        var item = Scene.CreateObject($"placed{index + 1}");
-        item.Tag = PhotoTag;
-        item.AddComponent(new Sprite(StudioLooks.Decorations[0].Art));
         item.AddComponent(new BoxCollider());
         var drag = item.AddComponent(new Drag());
         drag.ActionDownEvent += () =>
         {
-            var i = _placed.IndexOf(item);
+            var i = _picture is null ? -1 : IndexOf(_picture.Decorations, item);
             if (i >= 0 && i < Design.Decorations.Count && StudioLooks.DecorationNamed(Design.Decorations[i].Kind) is { } kind)
                 PickedUp(kind, item, i);
         };
         drag.ActionUpEvent += () => LetGo(item);
-        return item;
+    }
+
+    private static int IndexOf(IReadOnlyList<GameObject> items, GameObject item)
+    {
+        for (var i = 0; i < items.Count; i++)
+            if (items[i] == item) return i;
+        return -1;
     }
 
     /// <summary>The controls that change the cake; while a machine works they wait for it (the hand stays on the one tapped).</summary>
@@ -521,19 +487,12 @@ public sealed class CakeStudio : StationScript
         Draw();
     }
 
-    private static void SetFill(UiImage? image, bool on)
-    {
-        if (image is not null) image.FillAmount = on ? 1 : 0;
-    }
-
     private void SetButton(string name, bool enabled)
     {
         if (enabled) EnableButton(name);
         else DisableButton(name);
     }
 
-    private static string TierName(int tier) => $"tier{tier + 1}";
-    private static string TierPart(int tier, string part) => $"tier{tier + 1}{part}";
 
     /// <summary>The tier's left and right ends and its top, in the world.</summary>
     private (float Left, float Right, float Top) TierSpan(int tier)

@@ -35,6 +35,33 @@ public class StudioTests
     }
 
     [Fact]
+    public void Taste_it_serves_the_studios_cake_on_the_finale_and_the_finale_serves_its_own_when_entered_otherwise()
+    {
+        var host = TestContent.Start("studio");
+        host.RunFor(0.5f);
+        host.Tap("tiers2");
+        var tray = host.Scene.Find("traycherry")!.Transform.Position;
+        host.Drag(new Vector2(tray.X, tray.Y), CakeStudio.CakeFoot + new Vector2(0.3f, 1.6f));
+        host.RunFor(2.5f);
+        host.Tap("next");
+        Assert.Equal("tasting", host.Scene.Name);
+        host.Step();
+        Assert.False(host.Scene.Find("cake")!.GetComponent<Engine.Components.Sprite>()!.Visible);
+        Assert.NotNull(host.Scene.Find("tier2"));
+        Assert.Null(host.Scene.Find("tier3"));
+        var cherry = host.Scene.Find("placed1")!.GetComponent<Engine.Components.Sprite>()!;
+        Assert.Equal("cherry", cherry.Art);
+        Assert.Equal(Engine.Components.SpriteMask.Masked, cherry.Mask);
+        // The bite cuts every part of the served cake: it is drawn after all of them.
+        Assert.True(host.Scene.Find("DepthMask")!.GetComponent<Engine.Components.Sprite>()!.SortOrder > cherry.SortOrder);
+
+        var again = TestContent.Start("tasting");
+        again.Step();
+        Assert.Null(again.Scene.Find("studiocake"));
+        Assert.True(again.Scene.Find("cake")!.GetComponent<Engine.Components.Sprite>()!.Visible);
+    }
+
+    [Fact]
     public void A_decoration_dropped_off_the_cake_goes_back_to_its_tray_and_a_placed_one_can_be_moved_and_carried_off()
     {
         var host = TestContent.Start("studio");
