@@ -4,8 +4,9 @@ namespace CakeFactory.Desktop.Tests;
 
 /// <summary>
 /// Real keys into a real window (xdotool on the virtual display): M mutes, Esc opens the pause screen, the arrows
-/// pick Quit and Space takes it, Space does the hinted step; what was set is there again on the next run, and the
-/// window opens where the settings say. Skipped without a display or xdotool.
+/// pick Quit and Space takes it, Space does the hinted step, Ctrl+Z and Ctrl+Shift+Z undo and redo in the cake
+/// studio; what was set is there again on the next run, and the window opens where the settings say. Skipped without
+/// a display or xdotool.
 /// </summary>
 [Collection(GameProcess.WindowCollection)]
 public sealed class WindowKeysTests : IDisposable
@@ -15,6 +16,7 @@ public sealed class WindowKeysTests : IDisposable
     public void Dispose() => _folder.Delete(recursive: true);
 
     private string SettingsPath => Path.Combine(_folder.FullName, "config", "cakefactory", "settings.json");
+    private string StudioPath => Path.Combine(_folder.FullName, "data", "cakefactory", "studio.json");
 
     private GameProcess.Result RunWindow(Action<GameProcess.Running>? whileRunning, params string[] args)
     {
@@ -25,6 +27,7 @@ public sealed class WindowKeysTests : IDisposable
         {
             ["ALSA_CONFIG_PATH"] = alsa,
             ["XDG_CONFIG_HOME"] = Path.Combine(_folder.FullName, "config"),
+            ["XDG_DATA_HOME"] = Path.Combine(_folder.FullName, "data"),
         }, whileRunning: whileRunning);
     }
 
@@ -71,6 +74,38 @@ public sealed class WindowKeysTests : IDisposable
         // The first station shows the salt switch after 2 s and then the sugar switch; nothing else is live before.
         Assert.NotEmpty(taps);
         Assert.Contains("\"object\":\"onsalt\"", taps[0]);
+    }
+
+    [SkippableFact]
+    public void In_the_studio_the_edit_keys_undo_and_redo_and_the_cake_is_there_on_the_next_run()
+    {
+        var kept = new List<string>();
+        void Note() => kept.Add(File.Exists(StudioPath) ? File.ReadAllText(StudioPath) : "");
+        var first = RunWindow(pid =>
+        {
+            var window = Xdotool.WaitForWindow(pid);
+            // Space takes the suggested step, three tiers; then undo and redo by their keys.
+            Xdotool.Key(window, "space", pauseMs: 1000);
+            Note();
+            Xdotool.Key(window, "ctrl+z", pauseMs: 1000);
+            Note();
+            Xdotool.Key(window, "ctrl+shift+z", pauseMs: 1000);
+            Note();
+            Xdotool.Key(window, "Escape");
+            Xdotool.Key(window, "Up");
+            Xdotool.Key(window, "space");
+        }, "--scene", "studio");
+
+        Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}; output:\n{first.Output}");
+        Assert.Equal(3, kept.Count);
+        Assert.Contains("\"tiers\": 3", kept[0]);
+        Assert.Contains("\"tiers\": 1", kept[1]);
+        Assert.Contains("\"tiers\": 3", kept[2]);
+
+        var second = RunWindow(null, "--scene", "studio", "--max-frames", "30");
+        Assert.True(second.ExitCode == 0, $"exit code {second.ExitCode}; output:\n{second.Output}");
+        Assert.DoesNotContain("studio cake", second.Stdout);
+        Assert.Equal(kept[2], File.ReadAllText(StudioPath));
     }
 
     [SkippableFact]

@@ -56,17 +56,7 @@ internal readonly record struct ControlFrame(
         var nudge = (Raylib.IsKeyPressed(KeyboardKey.Right) || queued.Right || PadPressed(GamepadButton.LeftFaceRight) ? 1 : 0)
             - (Raylib.IsKeyPressed(KeyboardKey.Left) || queued.Left || PadPressed(GamepadButton.LeftFaceLeft) ? 1 : 0);
         return new ControlFrame(new KeyInput(actPressed, actHeld, actReleased, aim), up, down, pause, fullscreen, mute,
-            queued.Any || AnyPressed(pad), nudge, ReadEdit());
-    }
-
-    private static EditCommand ReadEdit()
-    {
-        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
-            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
-        if (!ctrl) return EditCommand.None;
-        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        if (Raylib.IsKeyPressed(KeyboardKey.Z)) return shift ? EditCommand.Redo : EditCommand.Undo;
-        return Raylib.IsKeyPressed(KeyboardKey.Y) ? EditCommand.Redo : EditCommand.None;
+            queued.Any || AnyPressed(pad), nudge, queued.Edit);
     }
 
     private enum ActKeyState { Pressed, Down, Released }
@@ -85,14 +75,27 @@ internal readonly record struct ControlFrame(
 
     private static float Axis(bool negative, bool positive) => (positive ? 1 : 0) - (negative ? 1 : 0);
 
-    /// <summary>The keys raylib queued since the last frame, drained.</summary>
+    /// <summary>
+    /// The keys raylib queued since the last frame, drained. The edit keys come with their modifiers: a Ctrl (or Cmd)
+    /// and a Shift queued before a Z or a Y, in this frame or the one before, count as held for it, as a quick chord
+    /// may be over before a frame reads it, or fall across two frames.
+    /// </summary>
     private readonly record struct Queued(bool Any, bool Act, bool Enter, bool Up, bool Down, bool Escape, bool F11, bool M,
-        bool Left, bool Right)
+        bool Left, bool Right, EditCommand Edit = EditCommand.None)
     {
+        /// <summary>The modifiers queued or held at the last frame, for a chord whose key comes a frame later.</summary>
+        private static bool _ctrlBefore, _shiftBefore;
+
         public static Queued Read()
         {
             var q = new Queued();
+            bool ctrl = _ctrlBefore, shift = _shiftBefore, ctrlQueued = false, shiftQueued = false;
             for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            {
+                ctrlQueued |= IsCtrl(k);
+                shiftQueued |= k is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+                ctrl |= ctrlQueued;
+                shift |= shiftQueued;
                 q = new Queued(
                     true,
                     q.Act || Array.IndexOf(ActKeys, k) >= 0,
@@ -103,10 +106,30 @@ internal readonly record struct ControlFrame(
                     q.F11 || k == KeyboardKey.F11,
                     q.M || k == KeyboardKey.M,
                     q.Left || k == KeyboardKey.Left,
-                    q.Right || k == KeyboardKey.Right);
+                    q.Right || k == KeyboardKey.Right,
+                    q.Edit != EditCommand.None ? q.Edit : EditFor(k, ctrl || CtrlDown(), shift || ShiftDown()));
+            }
+            _ctrlBefore = ctrlQueued || CtrlDown();
+            _shiftBefore = shiftQueued || ShiftDown();
             return q;
         }
     }
+
+    private static bool IsCtrl(KeyboardKey k) =>
+        k is KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftSuper or KeyboardKey.RightSuper;
+
+    private static bool CtrlDown() => Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+        || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+
+    private static bool ShiftDown() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+
+    /// <summary>Z with Ctrl undoes, with Ctrl and Shift redoes; Y with Ctrl redoes.</summary>
+    private static EditCommand EditFor(KeyboardKey k, bool ctrl, bool shift) => !ctrl ? EditCommand.None : k switch
+    {
+        KeyboardKey.Z => shift ? EditCommand.Redo : EditCommand.Undo,
+        KeyboardKey.Y => EditCommand.Redo,
+        _ => EditCommand.None,
+    };
 
     /// <summary>Any mouse button or gamepad button went down this frame.</summary>
     private static bool AnyPressed(bool pad)
