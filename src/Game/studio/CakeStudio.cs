@@ -24,7 +24,7 @@ namespace CakeFactory.Game.Studio;
 [Needs(typeof(Sprite), "tier1coat", "tier2coat", "tier3coat", "tier1sprinkles", "tier1crumbs", "tier1piping")]
 [Needs(typeof(UiText), NoteName)]
 [Needs(typeof(ParticleEffect), "coatstream0", "coatstream4", ShakerSprinkles, ShakerCrumbs)]
-[Needs(typeof(SoundSource), ButtonSound, ClickSound, MachineMoving, Picking, Bell, Drip, Drip2, Shutter, SpiralSound)]
+[Needs(typeof(SoundSource), ButtonSound, ClickSound, MachineMoving, MachineLeaving, Picking, Bell, Drip, Drip2, Shutter, SpiralSound)]
 public sealed class CakeStudio : StationScript
 {
     // The objects this class looks up, named once for its code and its [Needs] alike.
@@ -32,7 +32,7 @@ public sealed class CakeStudio : StationScript
         StandName = "stand", TierMark = "tiermark", Flash = "flash", NoteName = "note", Confirm = "confirm",
         UndoButton = "undo", RedoButton = "redo", CameraButton = "camera", StartAgainButton = "startagain",
         ShakerSprinkles = "shakersprinkles", ShakerCrumbs = "shakercrumbs", Picking = "picking", Bell = "bell", Drip = "drip",
-        Drip2 = "drip2", Shutter = "shutter", Pour = "pour";
+        Drip2 = "drip2", Shutter = "shutter", Pour = "pour", MachineLeaving = "machineleaving";
 
     /// <summary>Where the cake's foot stands in the world; the design's points are measured from here.</summary>
     public static readonly Vector2 CakeFoot = new(-0.3f, -1.7f);
@@ -238,7 +238,8 @@ public sealed class CakeStudio : StationScript
     /// <summary>The machine goes back to where it waits; then the controls are the player's again and the next step is suggested.</summary>
     private Wait Leave(string machine, Vector2 park)
     {
-        Play(MachineMoving);
+        // A motor of its own: the next machine may set off before this one is home, and neither cuts the other short.
+        Play(MachineLeaving);
         Move(machine, TweenRecipes.SlideXY(park.X, park.Y, ArriveSeconds));
         Busy(false);
         NextTier();
