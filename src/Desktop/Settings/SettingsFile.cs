@@ -63,23 +63,14 @@ internal sealed class SettingsFile(string path, Action<string> log)
     /// <summary>Writes the settings in one step; false (and one log line) when that was not possible.</summary>
     public bool Save(GameSettings settings)
     {
-        var temporary = $"{Path}.{Environment.ProcessId}.tmp";
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                JsonSerializer.Serialize(stream, settings, Json);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, Path, overwrite: true);
+            AtomicFile.Replace(Path, stream => JsonSerializer.Serialize(stream, settings, Json));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"settings not saved to {Path}: {e.Message}");
-            try { File.Delete(temporary); }
-            catch (Exception left) when (left is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }

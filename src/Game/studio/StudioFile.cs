@@ -168,7 +168,6 @@ public sealed class StudioFile(string path, Action<string> log)
     public bool Save(CakeDesign design)
     {
         if (_readOnly) return false;
-        var temporary = $"{Path}.{Environment.ProcessId}.tmp";
         try
         {
             if (new FileInfo(Path) is { Exists: true, LinkTarget: not null })
@@ -176,22 +175,13 @@ public sealed class StudioFile(string path, Action<string> log)
                 log($"the studio cake is not saved: {Path} is a link, and the game writes only its own file");
                 return false;
             }
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(Serialise(design));
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, Path, overwrite: true);
+            var text = System.Text.Encoding.UTF8.GetBytes(Serialise(design));
+            AtomicFile.Replace(Path, stream => stream.Write(text));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log($"the studio cake is not saved to {Path}: {e.Message}");
-            try { File.Delete(temporary); }
-            catch (Exception left) when (left is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }

@@ -9,6 +9,14 @@ public class StudioTests
 {
     private static CakeStudio Studio(Hosting.HeadlessHost host) => host.Scene.Find("studio")!.GetComponent<CakeStudio>()!;
 
+    /// <summary>The studio opened on a fresh cake, its first frames run.</summary>
+    private static (Hosting.HeadlessHost Host, CakeStudio Studio) Opened()
+    {
+        var host = TestContent.Start("studio");
+        host.RunFor(0.5f);
+        return (host, Studio(host));
+    }
+
     [Fact]
     public void The_bot_follows_the_suggestions_to_a_finished_cake_takes_its_photo_and_tastes_it()
     {
@@ -64,9 +72,7 @@ public class StudioTests
     [Fact]
     public void A_decoration_dropped_off_the_cake_goes_back_to_its_tray_and_a_placed_one_can_be_moved_and_carried_off()
     {
-        var host = TestContent.Start("studio");
-        host.RunFor(0.5f);
-        var studio = Studio(host);
+        var (host, studio) = Opened();
         var tray = host.Scene.Find("traycherry")!.Transform.Position;
         var trayAt = new Vector2(tray.X, tray.Y);
         var foot = CakeStudio.CakeFoot;
@@ -107,9 +113,7 @@ public class StudioTests
     [Fact]
     public void Start_again_asks_first_and_only_yes_clears_the_cake()
     {
-        var host = TestContent.Start("studio");
-        host.RunFor(0.5f);
-        var studio = Studio(host);
+        var (host, studio) = Opened();
         host.Tap("tiers2");
         Assert.Equal(2, studio.Design.Tiers);
         host.Tap("startagain");
@@ -144,9 +148,7 @@ public class StudioTests
     [Fact]
     public void The_edit_keys_undo_and_redo_like_the_buttons()
     {
-        var host = TestContent.Start("studio");
-        host.RunFor(0.5f);
-        var studio = Studio(host);
+        var (host, studio) = Opened();
         host.Tap("tiers3");
         host.Tap("tiers1");
         foreach (var (command, tiers) in new[] { (EditCommand.Undo, 3), (EditCommand.Undo, 1), (EditCommand.Redo, 3), (EditCommand.Redo, 1) })
