@@ -63,7 +63,7 @@ public class SceneFlowTests
     [InlineData("mainmenu", 0, "LoadingScene scene1")]
     [InlineData("scene1", 0, "LoadingScene scene2new")]
     [InlineData("scene9", 0, "LoadingScene scene11")]
-    [InlineData("picker", 0, "LoadingScene")]
+    [InlineData("picker", 0, "LoadingScene studio")]
     public void The_scenes_expected_next_are_the_ones_the_hops_lead_to(string opened, int sceneNumber, string expected)
     {
         var host = TestContent.Start(opened);
