@@ -17,6 +17,7 @@ public static class CakeCapture
         ["cake_layer"] = CakePieceKind.Layer,
         ["cream_border"] = CakePieceKind.Coating,
         ["cream_drips"] = CakePieceKind.Coating,
+        ["coat_glaze"] = CakePieceKind.Coating,
         ["glaze_pink"] = CakePieceKind.Coating,
         ["pattern_band"] = CakePieceKind.Coating,
         ["pattern_dots"] = CakePieceKind.Coating,

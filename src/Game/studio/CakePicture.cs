@@ -7,8 +7,8 @@ namespace CakeFactory.Game.Studio;
 /// <summary>
 /// Shows a <see cref="CakeDesign"/> on a cake built from the studio-tier template: which tiers stand, each tier's coat
 /// (tinted), toppings and piping, and the decorations, made as pictures under the cake and drawn in depth order.
-/// The studio draws its cake with it after every change, and the tasting finale the cake handed over to it. The
-/// parts are found once, while every tier is still in the scene (a tier that is not on the cake is made inactive).
+/// The studio draws its cake with it after every change. The parts are found once, while every tier is still in the
+/// scene (a tier that is not on the cake is made inactive).
 /// </summary>
 public sealed class CakePicture
 {
@@ -19,7 +19,6 @@ public sealed class CakePicture
 
     private readonly TierParts[] _tiers;
     private readonly GameObject _cake;
-    private readonly SpriteMask _mask;
     private readonly Action<GameObject> _made;
     private readonly List<GameObject> _decorations = [];
 
@@ -32,7 +31,6 @@ public sealed class CakePicture
         var scene = cake.Scene;
         _tiers = [.. Enumerable.Range(1, CakeDesign.MaxTiers).Select(k => new TierParts(scene.Find($"tier{k}"),
             Part(scene, k, "coat"), Part(scene, k, "sprinkles"), Part(scene, k, "crumbs"), Part(scene, k, "piping")))];
-        _mask = _tiers[0].Tier?.GetComponent<Sprite>()?.Mask ?? SpriteMask.None;
     }
 
     private static Sprite? Part(Scene scene, int tier, string part) => scene.Find($"tier{tier}{part}")?.GetComponent<Sprite>();
@@ -102,7 +100,7 @@ public sealed class CakePicture
     private GameObject NewDecoration(int index)
     {
         var item = _cake.Scene.CreateObject($"placed{index + 1}", _cake);
-        item.AddComponent(new Sprite(StudioLooks.Decorations[0].Art) { Mask = _mask });
+        item.AddComponent(new Sprite(StudioLooks.Decorations[0].Art));
         _made(item);
         return item;
     }

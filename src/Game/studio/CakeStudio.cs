@@ -182,11 +182,11 @@ public sealed partial class CakeStudio : StationScript
 
     // ---- the bottom row ----
 
-    /// <summary>"Taste it": the tasting finale serves this cake.</summary>
+    /// <summary>"Taste it": the cake goes on as the run's cake, which the tasting finale (and the closing screen) serve.</summary>
     public void play()
     {
         Play(ClickSound);
-        ServedCake.Hand(Design);
+        if (Obj(CakeName) is { } cake) CakeLook.Current.Decorate(CakeCapture.Take(cake));
         World.LoadScene(TastingFinale);
     }
 

@@ -45,8 +45,7 @@ public class StudioTests
     [Fact]
     public void Taste_it_serves_the_studios_cake_on_the_finale_and_the_finale_serves_its_own_when_entered_otherwise()
     {
-        var host = TestContent.Start("studio");
-        host.RunFor(0.5f);
+        var (host, _) = Opened();
         host.Tap("tiers2");
         var tray = host.Scene.Find("traycherry")!.Transform.Position;
         host.Drag(new Vector2(tray.X, tray.Y), CakeStudio.CakeFoot + new Vector2(0.3f, 1.6f));
@@ -54,19 +53,19 @@ public class StudioTests
         host.Tap("next");
         Assert.Equal("tasting", host.Scene.Name);
         host.Step();
-        Assert.False(host.Scene.Find("cake")!.GetComponent<Engine.Components.Sprite>()!.Visible);
-        Assert.NotNull(host.Scene.Find("tier2"));
-        Assert.Null(host.Scene.Find("tier3"));
-        var cherry = host.Scene.Find("placed1")!.GetComponent<Engine.Components.Sprite>()!;
-        Assert.Equal("cherry", cherry.Art);
-        Assert.Equal(Engine.Components.SpriteMask.Masked, cherry.Mask);
-        // The bite cuts every part of the served cake: it is drawn after all of them.
-        Assert.True(host.Scene.Find("DepthMask")!.GetComponent<Engine.Components.Sprite>()!.SortOrder > cherry.SortOrder);
+        // The run's cake is the studio's: two sponges and the cherry, drawn on the plate in the bitten cake's place.
+        var pieces = CakeFactory.Game.Frame.CakeLook.Current.Pieces;
+        Assert.Equal(2, pieces.Count(p => p.Art == "cake_layer"));
+        Assert.Single(pieces, p => p.Art == "cherry");
+        var served = host.Scene.Find("cakelook")!.Transform.Children.Select(c => c.GameObject.GetComponent<Engine.Components.Sprite>()!).ToList();
+        Assert.Equal(pieces.Count, served.Count);
+        Assert.All(served, s => Assert.Equal(Engine.Components.SpriteMask.Masked, s.Mask));
+        Assert.Equal(0, host.Scene.Find("cake")!.GetComponent<Engine.Components.Sprite>()!.Tint.A);
 
         var again = TestContent.Start("tasting");
         again.Step();
-        Assert.Null(again.Scene.Find("studiocake"));
-        Assert.True(again.Scene.Find("cake")!.GetComponent<Engine.Components.Sprite>()!.Visible);
+        Assert.Null(again.Scene.Find("cakelook"));
+        Assert.Equal(1, again.Scene.Find("cake")!.GetComponent<Engine.Components.Sprite>()!.Tint.A);
     }
 
     [Fact]
