@@ -36,6 +36,9 @@ internal static class LineFrames
         var rasterised = new List<int>();
         var changes = new List<(string From, string To, int Frame)> { ("(start)", "mainmenu", 0) };
         host.World.SceneLoaded += s => changes.Add((changes[^1].To, s.Name, frames.Count));
+        // Memory is counted from the moment the bot leaves the menu (its pictures drawn, its sounds playing).
+        double? residentAtStart = null;
+        host.World.SceneLoaded += _ => residentAtStart ??= ResidentMb();
         if (prepare) host.World.SceneLoaded += s => WindowHost.PrepareNextScene(art, content, s);
 
         // Back at the menu after the delivery truck, and 30 frames of it drawn.
@@ -74,10 +77,19 @@ internal static class LineFrames
             output.WriteLine($"| {from} → {to} | {frames[worst]:0.0} | {steps[worst]:0.0} | {frames[worst] - steps[worst]:0.0} | " +
                 $"{around.Sum(f => rasterised[f])} | {(frames[worst] <= 33 ? "within" : "over")} |");
         }
+        var slowChanges = 0;
+        foreach (var (_, _, frame) in changes.Skip(1))
+        {
+            var first = Math.Max(0, frame - 1);
+            if (Enumerable.Range(first, Math.Min(3, frames.Count - first)).Any(f => frames[f] > 33)) slowChanges++;
+        }
+        var p99 = frames.Order().ElementAt(Math.Max(0, (int)Math.Ceiling(0.99 * frames.Count) - 1));
         var (count, bytes) = art.TextureFootprint;
         output.WriteLine();
         output.WriteLine($"texture cache: {count} textures, {bytes / 1048576.0:0.0} MB of pixels");
         output.WriteLine($"resident memory: {Status("VmRSS")} now, {Status("VmHWM")} at most; managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"line summary: growth {ResidentMb() - (residentAtStart ?? 0):0.0} MB, scene changes over 33 ms {slowChanges} of {changes.Count - 1}, p99 frame {p99:0.0} ms"));
         // Textures go before the window (and its GL context) does.
         screen.Dispose();
         font.Dispose();
@@ -93,6 +105,9 @@ internal static class LineFrames
         var sorted = values.Order().ToList();
         return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
     }
+
+    private static double ResidentMb() =>
+        long.Parse(Status("VmRSS").Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
 
     private static string Status(string key) =>
         File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith(key + ":", StringComparison.Ordinal))?[(key.Length + 1)..].Trim() ?? "?";
