@@ -64,19 +64,33 @@ internal sealed class ChildProcess : IDisposable
         return long.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
     }
 
-    /// <summary>CPU seconds used so far: the whole process, and its main thread alone.</summary>
-    public (double All, double MainThread) CpuSeconds() =>
-        (Ticks($"/proc/{Id}/stat") / TicksPerSecond, Ticks($"/proc/{Id}/task/{Id}/stat") / TicksPerSecond);
+    /// <summary>CPU seconds used so far: the whole process, and the software GL's rasterising threads (llvmpipe-N) among them.</summary>
+    public (double All, double Gl) CpuSeconds()
+    {
+        long gl = 0;
+        foreach (var task in Directory.EnumerateDirectories($"/proc/{Id}/task"))
+        {
+            try
+            {
+                if (File.ReadAllText(Path.Combine(task, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal)) gl += Ticks(Path.Combine(task, "stat"));
+            }
+            catch (IOException)
+            {
+                // A thread that ended meanwhile.
+            }
+        }
+        return (Ticks($"/proc/{Id}/stat") / TicksPerSecond, gl / TicksPerSecond);
+    }
 
-    /// <summary>Cores busy on average over <paramref name="seconds"/> from now: the whole process and its main thread.</summary>
-    public (double All, double MainThread) CoresOver(double seconds)
+    /// <summary>Cores busy on average over <paramref name="seconds"/> from now: the whole process, and the GL threads among them.</summary>
+    public (double All, double Gl) CoresOver(double seconds)
     {
         var before = CpuSeconds();
         var clock = Stopwatch.StartNew();
         Thread.Sleep(TimeSpan.FromSeconds(seconds));
         var after = CpuSeconds();
         var wall = clock.Elapsed.TotalSeconds;
-        return ((after.All - before.All) / wall, (after.MainThread - before.MainThread) / wall);
+        return ((after.All - before.All) / wall, (after.Gl - before.Gl) / wall);
     }
 
     private static long Ticks(string statFile)

@@ -40,7 +40,7 @@ if (options.SideBySideRuns > 0)
         Console.Error.WriteLine($"game build not found at '{gameDll}': build it with `dotnet build -c Release src/Desktop` or pass --game-dll");
         return 1;
     }
-    return SideBySide.Run(options.SideBySideRuns, gameDll, GameContent.Load(GameContent.DefaultRoot), Console.Out);
+    return SideBySide.Run(options.SideBySideRuns, options.LineRuns ?? options.SideBySideRuns, gameDll, GameContent.Load(GameContent.DefaultRoot), Console.Out);
 }
 
 if (options.Line)

@@ -19,7 +19,7 @@ internal static partial class SideBySide
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
     private const double SettleSeconds = 5, SampleSeconds = 4;
 
-    private sealed record Sample(double FirstFrameMs, double ResidentMb, double PlayingCores, double PlayingMain, double StillCores, double StillMain);
+    private sealed record Sample(double FirstFrameMs, double ResidentMb, double PlayingCores, double PlayingGl, double StillCores, double StillGl);
 
     private readonly record struct LineSample(double GrowthMb, int SlowChanges, int Changes, double P99Ms);
 
@@ -29,7 +29,7 @@ internal static partial class SideBySide
     [GeneratedRegex(@"^line summary: growth (-?[\d.]+) MB, scene changes over 33 ms (\d+) of (\d+), p99 frame ([\d.]+) ms")]
     private static partial Regex LineSummary();
 
-    public static int Run(int runs, string gameDll, GameContent content, TextWriter output)
+    public static int Run(int runs, int lineRuns, string gameDll, GameContent content, TextWriter output)
     {
         var sizes = Path.Combine(Path.GetTempPath(), $"cakefactory-bare-sizes-{Environment.ProcessId}.txt");
         File.WriteAllLines(sizes, MenuTextureSizes(content).Select(s => $"{s.W} {s.H}"));
@@ -43,7 +43,7 @@ internal static partial class SideBySide
         string[] bareArgs = [self, "--bare-window", sizes];
         string[] gameArgs = [gameDll, "--scene", "mainmenu"];
         output.WriteLine($"Side by side: {runs} alternating runs of `dotnet {gameDll} --scene mainmenu` and the bare window " +
-            $"({File.ReadAllLines(sizes).Length} textures of the menu's sizes), then {runs} runs of the line in a window (ALSA_CONFIG_PATH={alsa})");
+            $"({File.ReadAllLines(sizes).Length} textures of the menu's sizes), then {lineRuns} runs of the line in a window (ALSA_CONFIG_PATH={alsa})");
 
         var game = new List<Sample>();
         var bare = new List<Sample>();
@@ -58,7 +58,7 @@ internal static partial class SideBySide
         }
 
         var lines = new List<LineSample>();
-        for (var i = 0; i < runs; i++)
+        for (var i = 0; i < lineRuns; i++)
         {
             var measured = MeasureLine(self, environment, out var problem);
             output.WriteLine(measured is not { } line ? $"  line {i + 1}: {problem}" : string.Create(CultureInfo.InvariantCulture,
@@ -74,9 +74,11 @@ internal static partial class SideBySide
         Row(output, "first frame (ms)", game, bare, s => s.FirstFrameMs, pairs, (g, b) => g / b, "×", "≤ 1.25 ×", 1.25);
         Row(output, "resident memory at the menu, 5 s after the first frame (MB)", game, bare, s => s.ResidentMb, pairs, (g, b) => g - b, "MB more", "≤ +40 MB", 40);
         Row(output, "cores busy at the menu (all threads)", game, bare, s => s.PlayingCores, pairs, (g, b) => g / b, "×", "≤ 1.1 ×", 1.1);
-        Row(output, "  of them the main thread", game, bare, s => s.PlayingMain, pairs, (g, b) => g / b, "×", "", null);
+        Row(output, "  of them software GL (llvmpipe threads)", game, bare, s => s.PlayingGl, pairs, (g, b) => g / b, "×", "", null);
+        Row(output, "  the other threads (main, audio, rasterising, GC)", game, bare, s => s.PlayingCores - s.PlayingGl, pairs, (g, b) => g / b, "×", "", null);
         Row(output, "cores busy, pause screen (game) / loop (bare), all threads", game, bare, s => s.StillCores, pairs, (g, b) => g / b, "×", "≤ 0.25 ×", 0.25);
-        Row(output, "  of them the main thread", game, bare, s => s.StillMain, pairs, (g, b) => g / b, "×", "", null);
+        Row(output, "  of them software GL (llvmpipe threads)", game, bare, s => s.StillGl, pairs, (g, b) => g / b, "×", "", null);
+        Row(output, "  the other threads (main, audio, rasterising, GC)", game, bare, s => s.StillCores - s.StillGl, pairs, (g, b) => g / b, "×", "", null);
         if (lines.Count > 0)
         {
             LineRow(output, "memory growth, menu → truck → menu, window (MB)", lines.Select(l => l.GrowthMb).ToList(), "≤ 10 MB", 10);
@@ -114,7 +116,7 @@ internal static partial class SideBySide
         Thread.Sleep(1000);
         var still = child.CoresOver(SampleSeconds);
         problem = child.HasExited ? $"ended while measured ({child.LastLines(3)})" : null;
-        return problem is null ? new Sample(ms.Value, resident, playing.All, playing.MainThread, still.All, still.MainThread) : null;
+        return problem is null ? new Sample(ms.Value, resident, playing.All, playing.Gl, still.All, still.Gl) : null;
     }
 
     private static bool PressEscape(int pid)
@@ -153,8 +155,8 @@ internal static partial class SideBySide
     }
 
     private static string Describe(Sample s) => string.Create(CultureInfo.InvariantCulture,
-        $"first frame {s.FirstFrameMs:0} ms, {s.ResidentMb:0.0} MB, menu {s.PlayingCores:0.00} cores (main {s.PlayingMain:0.00}), " +
-        $"still {s.StillCores:0.00} cores (main {s.StillMain:0.00})");
+        $"first frame {s.FirstFrameMs:0} ms, {s.ResidentMb:0.0} MB, menu {s.PlayingCores:0.00} cores (GL {s.PlayingGl:0.00}), " +
+        $"still {s.StillCores:0.00} cores (GL {s.StillGl:0.00})");
 
     private static void Row(TextWriter output, string name, List<Sample> game, List<Sample> bare, Func<Sample, double> figure, int pairs,
         Func<double, double, double> compare, string unit, string goal, double? limit)
