@@ -19,6 +19,8 @@ internal static class LineFrames
     /// <param name="prepare">Whether to rasterise the next scene's pictures ahead, as the window host does.</param>
     public static void Run(GameContent content, TextWriter output, bool prepare = true)
     {
+        // As the game's own start does.
+        CakeFactory.Desktop.Platform.NativeHeap.Tune();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(DrawLoops.Width, DrawLoops.Height, "Cake Factory line frames");
