@@ -3,18 +3,16 @@ using System.Runtime.InteropServices;
 namespace CakeFactory.Desktop.Platform;
 
 /// <summary>
-/// How the C heap (glibc's malloc, which SkiaSharp, raylib and the GL driver allocate from) keeps memory. By default
-/// every thread that rasterises gets an arena of its own that keeps what it once held, and after the first large
-/// picture is freed, later pictures of that size come from those arenas instead of being mapped and unmapped, so
-/// the memory stays with the process scene after scene. Two arenas and a fixed threshold for mapping large blocks
-/// give it back; a trim after a batch of rasterising returns the arenas' free tops. Linux (glibc) only: elsewhere
-/// nothing is done.
+/// How the C heap (glibc's malloc, which SkiaSharp, raylib and the GL driver allocate from) keeps memory. By default,
+/// once the first large picture is freed, later pictures of that size come from the heap's arenas (one per thread
+/// that rasterised) instead of being mapped and unmapped, and the arenas keep that memory scene after scene. A fixed
+/// threshold for mapping large blocks gives it back as each picture goes; a trim after a batch of rasterising returns
+/// the arenas' free tops.
+/// Linux (glibc) only: elsewhere nothing is done.
 /// </summary>
 internal static partial class NativeHeap
 {
     private const int M_MMAP_THRESHOLD = -3;
-    private const int M_ARENA_MAX = -8;
-    private const int Arenas = 2;
     /// <summary>Blocks from this size up are mapped on their own and unmapped when freed (glibc's default start).</summary>
     private const int MapFromBytes = 128 * 1024;
 
@@ -24,7 +22,6 @@ internal static partial class NativeHeap
         if (!OperatingSystem.IsLinux()) return;
         try
         {
-            _ = Mallopt(M_ARENA_MAX, Arenas);
             _ = Mallopt(M_MMAP_THRESHOLD, MapFromBytes);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
