@@ -3,6 +3,7 @@ using CakeFactory.Desktop;
 using CakeFactory.Desktop.Ads;
 using CakeFactory.Game.Ads.Networks;
 using CakeFactory.Game.Frame;
+using CakeFactory.Engine.Input;
 using CakeFactory.Game.Hosting;
 using Raylib_cs;
 
@@ -17,7 +18,11 @@ namespace CakeFactory.DrawBench;
 internal static class LineFrames
 {
     /// <param name="prepare">Whether to rasterise the next scene's pictures ahead, as the window host does.</param>
-    public static void Run(GameContent content, TextWriter output, bool prepare = true)
+    /// <param name="settleSeconds">
+    /// How long the menu is shown, untouched, before the bot starts; the memory growth is counted from the end of it.
+    /// With none, it is counted from the moment the bot leaves the menu.
+    /// </param>
+    public static void Run(GameContent content, TextWriter output, bool prepare = true, double settleSeconds = 0)
     {
         // As the game's own start does.
         CakeFactory.Desktop.Platform.NativeHeap.Tune();
@@ -38,9 +43,9 @@ internal static class LineFrames
         var rasterised = new List<int>();
         var changes = new List<(string From, string To, int Frame)> { ("(start)", "mainmenu", 0) };
         host.World.SceneLoaded += s => changes.Add((changes[^1].To, s.Name, frames.Count));
-        // Memory is counted from the moment the bot leaves the menu (its pictures drawn, its sounds playing).
         double? residentAtStart = null;
-        host.World.SceneLoaded += _ => residentAtStart ??= ResidentMb();
+        if (settleSeconds <= 0) host.World.SceneLoaded += _ => residentAtStart ??= ResidentMb();
+        var settling = Stopwatch.StartNew();
         if (prepare) host.World.SceneLoaded += s => WindowHost.PrepareNextScene(art, content, s);
 
         // Back at the menu after the delivery truck, and 30 frames of it drawn.
@@ -51,7 +56,9 @@ internal static class LineFrames
         {
             var start = Stopwatch.GetTimestamp();
             var drawnBefore = art.RasterisedWhileDrawing;
-            var pointer = bot.Next(host.World);
+            var settled = settling.Elapsed.TotalSeconds >= settleSeconds;
+            if (settled && residentAtStart is null && settleSeconds > 0) residentAtStart = ResidentMb();
+            var pointer = settled ? bot.Next(host.World) : PointerState.Idle(default);
             Fit(host);
             host.World.Step(HeadlessHost.DefaultStepSeconds, pointer);
             steps.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);

@@ -45,7 +45,7 @@ if (options.SideBySideRuns > 0)
 
 if (options.Line)
 {
-    LineFrames.Run(GameContent.Load(GameContent.DefaultRoot), Console.Out);
+    LineFrames.Run(GameContent.Load(GameContent.DefaultRoot), Console.Out, settleSeconds: options.SettleSeconds);
     return 0;
 }
 

@@ -11,7 +11,8 @@ namespace CakeFactory.DrawBench;
 /// frame as the program reports it; resident memory 5 s after it, at the main menu; the cores busy for the next
 /// 4 s (the game's menu animating, the bare loop drawing); then, the game's pause screen opened with Esc, the
 /// cores busy for 4 s more (nothing moves) against the bare loop still drawing. Then the whole line in a window
-/// (<see cref="LineFrames"/>) as many times: memory growth, frames over 33 ms at scene changes, the 99th percentile.
+/// (<see cref="LineFrames"/>) as many times: memory growth from the menu (5 s after it opened) to the menu again,
+/// frames over 33 ms at scene changes, the 99th percentile.
 /// Ratios are taken run by run and printed as min / median / max beside the goals.
 /// </summary>
 internal static partial class SideBySide
@@ -145,7 +146,8 @@ internal static partial class SideBySide
 
     private static LineSample? MeasureLine(string self, Dictionary<string, string> environment, out string? problem)
     {
-        using var child = new ChildProcess([self, "--line"], environment);
+        // The menu settles as long as the game's own figure waits, and the growth is counted from there.
+        using var child = new ChildProcess([self, "--line", "--settle", SettleSeconds.ToString(CultureInfo.InvariantCulture)], environment);
         var summary = child.WaitForLine(l => LineSummary().Match(l) is { Success: true } m
             ? new LineSample(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
                 int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture))
