@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using CakeFactory.Desktop;
 using CakeFactory.Desktop.Ads;
+using CakeFactory.Engine.Input;
 using CakeFactory.Game.Ads.Networks;
 using CakeFactory.Game.Frame;
-using CakeFactory.Engine.Input;
 using CakeFactory.Game.Hosting;
 using Raylib_cs;
 
