@@ -17,6 +17,12 @@ internal sealed record BenchOptions
           --pictures DIR      save the last game frame and bare frame as DIR/game.png and DIR/bare.png
           --line              instead: the bot plays the whole line in a window; the worst frame at each scene
                               change, the texture cache and the resident memory
+          --settle S          with --line: show the menu untouched for S seconds before the bot starts, and count
+                              the memory growth from then
+          --side-by-side N    instead: N alternating runs of the game and a bare raylib program, each its own
+                              process (first frame, memory, CPU at the menu and with the pause screen open),
+                              then N runs of --line; min / median / max of each figure and of the ratios
+          --line-runs N       with --side-by-side: runs of the line (default: as many as the side-by-side runs)
         """;
 
     public int Frames { get; private init; } = 2000;
@@ -25,6 +31,11 @@ internal sealed record BenchOptions
     public string? GameDll { get; private init; }
     public bool Ads { get; private init; }
     public bool Line { get; private init; }
+    public int SideBySideRuns { get; private init; }
+    public int? LineRuns { get; private init; }
+    public double SettleSeconds { get; private init; }
+    /// <summary>The bare program's own run, as a child of --side-by-side: the file of texture sizes.</summary>
+    public string? BareWindowSizes { get; private init; }
     public string? PicturesDir { get; private init; }
     public bool Help { get; private init; }
 
@@ -50,6 +61,10 @@ internal sealed record BenchOptions
                 case "--pictures": o = Value() is { } d ? o with { PicturesDir = d } : Bad(a, out error, o); break;
                 case "--ads": o = o with { Ads = true }; break;
                 case "--line": o = o with { Line = true }; break;
+                case "--side-by-side": o = Count() is { } n ? o with { SideBySideRuns = n } : Bad(a, out error, o); break;
+                case "--settle": o = Count() is { } st ? o with { SettleSeconds = st } : Bad(a, out error, o); break;
+                case "--line-runs": o = Count() is { } lr ? o with { LineRuns = lr } : Bad(a, out error, o); break;
+                case "--bare-window": o = Value() is { } sizes ? o with { BareWindowSizes = sizes } : Bad(a, out error, o); break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: error = $"unknown option '{a}'"; break;
             }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using CakeFactory.Desktop;
 using CakeFactory.Desktop.Ads;
+using CakeFactory.Engine.Input;
 using CakeFactory.Game.Ads.Networks;
 using CakeFactory.Game.Frame;
 using CakeFactory.Game.Hosting;
@@ -17,8 +18,14 @@ namespace CakeFactory.DrawBench;
 internal static class LineFrames
 {
     /// <param name="prepare">Whether to rasterise the next scene's pictures ahead, as the window host does.</param>
-    public static void Run(GameContent content, TextWriter output, bool prepare = true)
+    /// <param name="settleSeconds">
+    /// How long the menu is shown, untouched, before the bot starts; the memory growth is counted from the end of it.
+    /// With none, it is counted from the moment the bot leaves the menu.
+    /// </param>
+    public static void Run(GameContent content, TextWriter output, bool prepare = true, double settleSeconds = 0)
     {
+        // As the game's own start does.
+        CakeFactory.Desktop.Platform.NativeHeap.Tune();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
         Raylib.InitWindow(DrawLoops.Width, DrawLoops.Height, "Cake Factory line frames");
@@ -36,6 +43,9 @@ internal static class LineFrames
         var rasterised = new List<int>();
         var changes = new List<(string From, string To, int Frame)> { ("(start)", "mainmenu", 0) };
         host.World.SceneLoaded += s => changes.Add((changes[^1].To, s.Name, frames.Count));
+        double? residentAtStart = null;
+        if (settleSeconds <= 0) host.World.SceneLoaded += _ => residentAtStart ??= ResidentMb();
+        var settling = Stopwatch.StartNew();
         if (prepare) host.World.SceneLoaded += s => WindowHost.PrepareNextScene(art, content, s);
 
         // Back at the menu after the delivery truck, and 30 frames of it drawn.
@@ -46,7 +56,9 @@ internal static class LineFrames
         {
             var start = Stopwatch.GetTimestamp();
             var drawnBefore = art.RasterisedWhileDrawing;
-            var pointer = bot.Next(host.World);
+            var settled = settling.Elapsed.TotalSeconds >= settleSeconds;
+            if (settled && residentAtStart is null && settleSeconds > 0) residentAtStart = ResidentMb();
+            var pointer = settled ? bot.Next(host.World) : PointerState.Idle(default);
             Fit(host);
             host.World.Step(HeadlessHost.DefaultStepSeconds, pointer);
             steps.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -74,10 +86,19 @@ internal static class LineFrames
             output.WriteLine($"| {from} → {to} | {frames[worst]:0.0} | {steps[worst]:0.0} | {frames[worst] - steps[worst]:0.0} | " +
                 $"{around.Sum(f => rasterised[f])} | {(frames[worst] <= 33 ? "within" : "over")} |");
         }
+        var slowChanges = 0;
+        foreach (var (_, _, frame) in changes.Skip(1))
+        {
+            var first = Math.Max(0, frame - 1);
+            if (Enumerable.Range(first, Math.Min(3, frames.Count - first)).Any(f => frames[f] > 33)) slowChanges++;
+        }
+        var p99 = frames.Order().ElementAt(Math.Max(0, (int)Math.Ceiling(0.99 * frames.Count) - 1));
         var (count, bytes) = art.TextureFootprint;
         output.WriteLine();
         output.WriteLine($"texture cache: {count} textures, {bytes / 1048576.0:0.0} MB of pixels");
         output.WriteLine($"resident memory: {Status("VmRSS")} now, {Status("VmHWM")} at most; managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
+        output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"line summary: growth {ResidentMb() - (residentAtStart ?? 0):0.0} MB, scene changes over 33 ms {slowChanges} of {changes.Count - 1}, p99 frame {p99:0.0} ms"));
         // Textures go before the window (and its GL context) does.
         screen.Dispose();
         font.Dispose();
@@ -93,6 +114,9 @@ internal static class LineFrames
         var sorted = values.Order().ToList();
         return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
     }
+
+    private static double ResidentMb() =>
+        long.Parse(Status("VmRSS").Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024.0;
 
     private static string Status(string key) =>
         File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith(key + ":", StringComparison.Ordinal))?[(key.Length + 1)..].Trim() ?? "?";

@@ -30,9 +30,22 @@ if (!DisplayProbe.IsAvailable())
 var inv = CultureInfo.InvariantCulture;
 var exitCode = 0;
 
+if (options.BareWindowSizes is { } bareSizes) return BareWindow.Run(bareSizes);
+
+if (options.SideBySideRuns > 0)
+{
+    var gameDll = options.GameDll ?? FirstFrameProbe.DefaultGameDll();
+    if (gameDll is null || !File.Exists(gameDll))
+    {
+        Console.Error.WriteLine($"game build not found at '{gameDll}': build it with `dotnet build -c Release src/Desktop` or pass --game-dll");
+        return 1;
+    }
+    return SideBySide.Run(options.SideBySideRuns, options.LineRuns ?? options.SideBySideRuns, gameDll, GameContent.Load(GameContent.DefaultRoot), Console.Out);
+}
+
 if (options.Line)
 {
-    LineFrames.Run(GameContent.Load(GameContent.DefaultRoot), Console.Out);
+    LineFrames.Run(GameContent.Load(GameContent.DefaultRoot), Console.Out, settleSeconds: options.SettleSeconds);
     return 0;
 }
 

@@ -32,6 +32,7 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
+        Platform.NativeHeap.Tune();
         var options = RunOptions.Parse(args, out var error);
         if (error is not null)
         {

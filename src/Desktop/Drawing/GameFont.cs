@@ -45,18 +45,72 @@ internal sealed class GameFont : IDisposable
         return [.. list];
     }
 
-    /// <summary>The bundled font; raylib's own small font if the file is missing, so the game still shows its text.</summary>
+    /// <summary>raylib's padding round each glyph of a TrueType font in its atlas.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>A font's glyphs and the atlas image that is yet to become its texture.</summary>
+    private readonly record struct Rasterised(Font Font, Image Atlas);
+
+    /// <summary>The glyphs and their atlas, rasterised on a worker while the window opens; only the upload needs the window.</summary>
+    private static (string Path, Task<Rasterised?> Glyphs)? _ahead;
+
+    /// <summary>Starts rasterising the font on a worker thread; the next <see cref="Load"/> of the same file takes the result.</summary>
+    public static void RasteriseAhead(string path)
+    {
+        if (File.Exists(path)) _ahead = (path, Task.Run(() => Rasterise(path)));
+    }
+
+    /// <summary>The bundled font; raylib's own small font if the file is missing or unreadable, so the game still shows its text.</summary>
     public static GameFont Load(string path, Action<string> log)
     {
-        if (!File.Exists(path))
+        var ahead = _ahead is { } a && a.Path == path ? a.Glyphs : null;
+        _ahead = null;
+        if (ahead is null && !File.Exists(path))
         {
             log($"font '{path}' is missing: drawing text in raylib's built-in font");
             return new GameFont(Raylib.GetFontDefault(), owned: false);
         }
-        var codepoints = Codepoints();
-        var font = Raylib.LoadFontEx(path, AtlasPixels, codepoints, codepoints.Length);
+        if ((ahead is null ? Rasterise(path) : ahead.GetAwaiter().GetResult()) is not { } glyphs)
+        {
+            log($"font '{path}' could not be read: drawing text in raylib's built-in font");
+            return new GameFont(Raylib.GetFontDefault(), owned: false);
+        }
+        var font = glyphs.Font;
+        font.Texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+        Raylib.UnloadImage(glyphs.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new GameFont(font, owned: true);
+    }
+
+    /// <summary>What raylib's LoadFontEx does short of the upload: the glyphs at <see cref="AtlasPixels"/> and their atlas image. Any thread.</summary>
+    private static unsafe Rasterised? Rasterise(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasPixels, points, codepoints.Length, FontType.Default);
+        if (glyphs is null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasPixels, GlyphPadding, 0);
+        var font = new Font
+        {
+            BaseSize = AtlasPixels,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+        };
+        return new Rasterised(font, atlas);
     }
 
     /// <summary>

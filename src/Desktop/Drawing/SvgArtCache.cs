@@ -251,7 +251,12 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     private void Background(Action work)
     {
         _background.RemoveAll(t => t.IsCompleted);
-        _background.Add(Task.Run(work));
+        _background.Add(Task.Run(() =>
+        {
+            work();
+            // What the rasterising threads held for their work goes back to the system.
+            Platform.NativeHeap.Trim();
+        }));
     }
 
     /// <summary>Waits for the work started so far to end, for tests and benchmarks; false if it did not within the limit.</summary>

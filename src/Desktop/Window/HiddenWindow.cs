@@ -31,6 +31,8 @@ internal sealed class HiddenWindow : IDisposable
     public static HiddenWindow Open()
     {
         _ = Task.Run(SvgRaster.WarmUp);
+        _ = Task.Run(Engine.Rendering.DrawList.WarmUp);
+        GameFont.RasteriseAhead(GameFont.DefaultPath);
         var startLog = new LateLog();
         var path = SettingsFile.DefaultPath(Environment.GetEnvironmentVariable);
         if (path is null) startLog.Write("no configuration folder (neither XDG_CONFIG_HOME nor HOME is set): settings last for this run only");

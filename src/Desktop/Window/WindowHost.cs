@@ -59,6 +59,7 @@ internal sealed class WindowHost : IDisposable
     private readonly WindowToggles _toggles;
     private readonly PointerCursor _cursor = new();
     private readonly IFastClicks _clicks;
+    private readonly StillFrames _still = new();
     private bool _presentedOnce;
 
     private WindowHost(RunOptions options, GameContent content, SvgArtCache art, RaylibAudio? audio, RunOutputs outputs, Replay? replay,
@@ -155,7 +156,8 @@ internal sealed class WindowHost : IDisposable
         while (!_session.Finished && !_pauseFlow.Quit && !Raylib.WindowShouldClose())
         {
             // Real time, for the player's own clocks (the demo's idle minute, the aimed pointer); the game steps by the pacer.
-            var dtSeconds = Raylib.GetFrameTime();
+            // raylib measures it from the last picture shown, so after undrawn held frames one frame's length stands in.
+            var dtSeconds = _still.LastFrameSeconds(Raylib.GetFrameTime());
             _clicks.NextFrame();
             var controls = ControlFrame.Read();
             // The press that ends a demo only ends it: it neither plays, toggles anything nor opens the pause screen.
@@ -203,6 +205,15 @@ internal sealed class WindowHost : IDisposable
                 _audio?.Update();
             }
             _settings.Track(WindowPlacement.Read(_settings.Current), Raylib.GetFrameTime());
+            var input = controls.AnyPress || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonReleased(MouseButton.Left);
+            if (!_still.MustDraw(_pause.Reasons, input, (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Raylib.GetTime()))
+            {
+                // The held picture is on screen already: only the input is read, at the frame rate (a plain sleep:
+                // raylib's own wait spins at its end).
+                Thread.Sleep(TimeSpan.FromSeconds(StillFrames.FrameSeconds));
+                Raylib.PollInputEvents();
+                continue;
+            }
             if (minimised)
             {
                 // Still presented, so raylib keeps reading window events.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Scenes;
@@ -40,18 +41,20 @@ public sealed class TriggerDetector
 
         _touchingNext.Clear();
         _entered.Clear();
+        var bounds = CollectionsMarshal.AsSpan(_bounds);
         foreach (var m in _moving)
         {
             var mover = _colliders[m];
-            var box = _bounds[m];
-            for (var o = 0; o < _colliders.Count; o++)
+            var box = bounds[m];
+            for (var o = 0; o < bounds.Length; o++)
             {
+                // Most pairs are far apart: the boxes first, the rules after.
+                if (!Hit.Overlap(box, bounds[o])) continue;
                 var other = _colliders[o];
                 if (other == mover || other.GameObject == mover.GameObject) continue;
                 if (!mover.IsTrigger && !other.IsTrigger) continue;
                 // A pair of two moving colliders is seen from both sides; keep one of them.
                 if (_onMover[o] && other.GameObject.Id < mover.GameObject.Id) continue;
-                if (!Hit.Overlap(box, _bounds[o])) continue;
                 var pair = (mover, other);
                 _touchingNext.Add(pair);
                 if (!_touching.Contains(pair)) _entered.Add(pair);

@@ -35,7 +35,21 @@ public sealed class DrawList
         _sequence = 0;
         if (world.CurrentScene is { } scene) CollectScene(scene);
         CollectScene(world.PersistentScene);
-        _items.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence));
+        _items.Sort(BackToFront);
+    }
+
+    private static readonly Comparison<DrawItem> BackToFront =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Sequence.CompareTo(b.Sequence);
+
+    /// <summary>
+    /// The first sort of draw items compiles the sort for them, a long moment before a first frame; a start that will
+    /// draw calls this on a worker thread while its window opens. Enough items, out of order, to take every path.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var items = new List<DrawItem>(64);
+        for (var i = 0; i < 64; i++) items.Add(new DrawItem(DrawKind.Sprite, null!, Matrix3x2.Identity, "", (i * 37) % 11, i));
+        items.Sort(BackToFront);
     }
 
     private void CollectScene(Scene scene)

@@ -81,6 +81,7 @@ public sealed class GameObject
         component.GameObject = this;
         _components.Add(component);
         _kinds |= ComponentKinds.Of(component.GetType());
+        Scene.Changed();
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -90,6 +91,7 @@ public sealed class GameObject
         component.GameObject = this;
         _components.Add(component);
         _kinds |= ComponentKinds.Of(component.GetType());
+        Scene.Changed();
     }
 
     internal void RemoveComponentNow(Component component)
@@ -97,6 +99,7 @@ public sealed class GameObject
         if (!_components.Remove(component)) return;
         _kinds = 0;
         foreach (var c in _components) _kinds |= ComponentKinds.Of(c.GetType());
+        Scene.Changed();
         component.OnRemoved();
     }
 

@@ -18,6 +18,7 @@ public sealed class Scene
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _toStart = [];
     private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
+    private readonly ObjectsHolding _withVisuals = new(static o => o.MayHave<ParticleEffect>() || o.MayHave<AnimationPlayer>());
 
     public Scene(World world, string name, int buildIndex)
     {
@@ -40,6 +41,10 @@ public sealed class Scene
     public TweenRunner Tweens { get; }
     public ListView<GameObject> Objects => new(_objects);
     public ListView<Behaviour> Behaviours => new(_behaviours);
+    /// <summary>Counts every change to the scene's objects or their components (see <see cref="ObjectsHolding"/>).</summary>
+    internal long Changes { get; private set; }
+
+    internal void Changed() => Changes++;
 
     /// <summary>Configuration values of the scene file (links, ad identifiers).</summary>
     public IReadOnlyDictionary<string, string> Settings => _settings;
@@ -50,6 +55,7 @@ public sealed class Scene
         var obj = new GameObject(this, name);
         if (parent is not null) obj.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
         _objects.Add(obj);
+        Changed();
         Index(obj);
         return obj;
     }
@@ -181,9 +187,8 @@ public sealed class Scene
 
     internal void AdvanceVisuals(float dtSeconds)
     {
-        foreach (var o in _objects)
+        foreach (var o in _withVisuals.In(this))
         {
-            if (!o.MayHave<ParticleEffect>() && !o.MayHave<AnimationPlayer>()) continue;
             foreach (var c in o.Components)
             {
                 if (c is ParticleEffect p) p.Advance(dtSeconds);
@@ -198,6 +203,7 @@ public sealed class Scene
         {
             var o = t.GameObject;
             o.Scene._objects.Remove(o);
+            o.Scene.Changed();
             o.Scene.Unindex(o, o.Name);
             foreach (var c in o.Components)
                 if (c is Behaviour b && o.Scene._behaviours.Remove(b))
@@ -207,6 +213,7 @@ public sealed class Scene
                 }
             o.Scene = this;
             _objects.Add(o);
+            Changed();
             Index(o);
         }
     }
@@ -223,6 +230,7 @@ public sealed class Scene
                 c.OnRemoved();
             }
             _objects.Remove(o);
+            Changed();
             Unindex(o, o.Name);
         }
         obj.Transform.SetParent(null, keepWorldPlacement: false);
@@ -242,6 +250,7 @@ public sealed class Scene
             foreach (var c in o.Components) c.OnRemoved();
         }
         _objects.Clear();
+        Changed();
         _byName.Clear();
         _behaviours.Clear();
         _toStart.Clear();

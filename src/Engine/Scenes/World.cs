@@ -52,6 +52,8 @@ public sealed class World
     private readonly List<Component> _componentsToRemove = [];
     private readonly PointerRouter _pointer = new();
     private readonly TriggerDetector _triggers = new();
+    private readonly ObjectsHolding _persistentColliders = new(static o => o.MayHave<BoxCollider>());
+    private readonly ObjectsHolding _currentColliders = new(static o => o.MayHave<BoxCollider>());
     private readonly Dictionary<Type, object> _services = [];
     private ISceneSource? _pendingLoad;
 
@@ -211,14 +213,14 @@ public sealed class World
     /// <summary>Every enabled collider of an active object, the survivors' first, in scene order.</summary>
     internal void CollectEnabledColliders(List<BoxCollider> into)
     {
-        Collect(PersistentScene, into);
-        if (CurrentScene is { } s) Collect(s, into);
+        Collect(_persistentColliders.In(PersistentScene), into);
+        if (CurrentScene is { } s) Collect(_currentColliders.In(s), into);
 
-        static void Collect(Scene scene, List<BoxCollider> into)
+        static void Collect(List<GameObject> holding, List<BoxCollider> into)
         {
-            foreach (var o in scene.Objects)
+            foreach (var o in holding)
             {
-                if (!o.MayHave<BoxCollider>() || !o.ActiveInHierarchy) continue;
+                if (!o.ActiveInHierarchy) continue;
                 foreach (var c in o.Components)
                     if (c is BoxCollider { Enabled: true } box) into.Add(box);
             }

@@ -15,7 +15,50 @@ public class ComponentLookupTests
 {
     private sealed class Receiver : Behaviour, ITriggerReceiver
     {
-        public void OnTriggerEnter(BoxCollider other) { }
+        public List<string> Entered { get; } = [];
+        public void OnTriggerEnter(BoxCollider other) => Entered.Add(other.GameObject.Name);
+    }
+
+    /// <summary>Ways a moving collider comes into a scene that has already run frames.</summary>
+    public static TheoryData<string, Action<Scene, GameObject>> LateColliders => new()
+    {
+        { "a new object", (s, _) => Mover(s.CreateObject("late")) },
+        { "a collider added to an object that had none", (_, plain) => Mover(plain) },
+    };
+
+    private static void Mover(GameObject o)
+    {
+        o.HasBody = true;
+        o.AddComponent(new BoxCollider { Size = Vector2.One });
+    }
+
+    [Theory]
+    [MemberData(nameof(LateColliders))]
+    public void A_collider_that_comes_after_frames_have_run_meets_its_trigger_and_one_destroyed_no_longer_does(
+        string how, Action<Scene, GameObject> add)
+    {
+        Receiver receiver = null!;
+        GameObject plain = null!;
+        var w = TestWorld.With(s =>
+        {
+            var trigger = s.CreateObject("trigger");
+            trigger.AddComponent(new BoxCollider { Size = new Vector2(4, 4), IsTrigger = true });
+            receiver = trigger.AddComponent(new Receiver());
+            plain = s.CreateObject("late");
+        });
+        w.Step(3);
+        Assert.Empty(receiver.Entered);
+
+        add(w.Scene, plain);
+        w.Step(2);
+        Assert.True(receiver.Entered is ["late"], $"{how}: entries [{string.Join(", ", receiver.Entered)}]");
+
+        // Gone and back: a collider that is gone is not tested, so coming back is a new entry only for a new one.
+        foreach (var o in w.Scene.Objects.Where(o => o.Name == "late").ToList()) w.World.Destroy(o);
+        w.Step(2);
+        Mover(w.Scene.CreateObject("again"));
+        w.Step(2);
+        Assert.Equal(["late", "again"], receiver.Entered);
     }
 
     [Fact]
