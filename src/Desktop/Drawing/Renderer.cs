@@ -83,7 +83,7 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
                     if (!layerDrawn) DrawMaskLayer(view, t, targetWidth, targetHeight);
                     layerDrawn = true;
                     break;
-                case Sprite { Mask: SpriteMask.Eraser }: break;
+                case Sprite { Mask: SpriteMask.Eraser or SpriteMask.Atop }: break;
                 case Sprite s: DrawSprite(s, item.Art, item.World * view); break;
                 case UiImage i: DrawImage(i, item.World * view); break;
                 case UiText t: DrawText(t, item.World * view); break;
@@ -116,7 +116,7 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
 
     /// <summary>
     /// The masked pictures, in draw order, in a transparent layer of the target's size, with every eraser's shape
-    /// taken out of it, then the layer laid over what the target holds so far. The target is bound again afterwards.
+    /// taken out of it and every atop picture laid only over what the layer holds where it is drawn, then the layer laid over what the target holds so far. The target is bound again afterwards.
     /// </summary>
     private void DrawMaskLayer(in Matrix3x2 view, RenderTexture2D target, int width, int height)
     {
@@ -129,8 +129,13 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         foreach (var item in _list.Items)
         {
             if (item.Component is not Sprite { Mask: not SpriteMask.None } s) continue;
-            if (s.Mask == SpriteMask.Masked) DrawSprite(s, item.Art, item.World * view);
-            else DrawSprite(s, item.Art, item.World * view, TargetBlend.Mode.Erase);
+            var blend = s.Mask switch
+            {
+                SpriteMask.Eraser => TargetBlend.Mode.Erase,
+                SpriteMask.Atop => TargetBlend.Mode.Atop,
+                _ => TargetBlend.Mode.Premultiplied,
+            };
+            DrawSprite(s, item.Art, item.World * view, blend);
         }
         _blend.End();
         Raylib.EndTextureMode();

@@ -7,9 +7,11 @@ namespace CakeFactory.Engine.Components;
 /// <summary>
 /// How a picture takes part in its scene's mask layer: most pictures are drawn as they are; masked pictures are
 /// drawn together into one layer of their own, and erasers are not drawn at all but cut their shape out of that
-/// layer wherever they lie (bites taken out of a cake). The layer shows at the place of its first masked picture.
+/// layer wherever they lie (bites taken out of a cake). An atop picture goes into the layer too but only over what
+/// it already holds, so it never shows past the layer's own pictures (the cut face round a bite, on the cake
+/// alone). The layer shows at the place of its first masked picture.
 /// </summary>
-public enum SpriteMask { None, Masked, Eraser }
+public enum SpriteMask { None, Masked, Eraser, Atop }
 
 /// <summary>
 /// What a picture is to the player beyond its looks, as content marks it, so a renderer can add the cues that go

@@ -49,7 +49,7 @@ internal sealed class ComponentReaders(ContentCatalog catalog)
         var art = Art(f, m, path);
         var tint = YamlFile.Get(m, "tint") is { } t ? Colour(f, t, path + ".tint") : Rgba.White;
         if (YamlFile.Get(m, "alpha") is { } a) tint = tint.WithAlpha(f.Number(a, path + ".alpha"));
-        var mask = f.Choice(m, "mask", "none", path, ("none", SpriteMask.None), ("masked", SpriteMask.Masked), ("eraser", SpriteMask.Eraser));
+        var mask = f.Choice(m, "mask", "none", path, ("none", SpriteMask.None), ("masked", SpriteMask.Masked), ("eraser", SpriteMask.Eraser), ("atop", SpriteMask.Atop));
         var role = f.Choice(m, "role", "picture", path, ("picture", SpriteRole.Picture), ("hint", SpriteRole.Hint));
         return new SpriteEntry(art, Size(f, f.Required(m, "size", path), path + ".size"),
             YamlFile.Get(m, "pivot") is { } p ? Vec2(f, p, path + ".pivot") : new Vector2(0.5f, 0.5f),

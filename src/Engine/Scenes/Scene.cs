@@ -63,7 +63,8 @@ public sealed class Scene
     /// <summary>
     /// A new, independent object that looks like <paramref name="original"/> (its tag, scale and picture), placed
     /// at a world position with no rotation and no parent. It is named after the original with "(Clone)", so a
-    /// look-up of the original's name still finds the original. Only the picture is copied: a copy is scenery.
+    /// look-up of the original's name still finds the original. Only the pictures are copied, its own and its
+    /// children's (copied under it in their places, named the same way): a copy is scenery.
     /// </summary>
     public GameObject Copy(GameObject original, System.Numerics.Vector3 worldPosition)
     {
@@ -71,13 +72,27 @@ public sealed class Scene
         copy.Tag = original.Tag;
         copy.Transform.LocalScale = original.Transform.LossyScale;
         copy.Transform.LocalPosition = worldPosition;
-        if (original.GetComponent<Components.Sprite>() is { } s)
+        CopySpriteAndChildren(original, copy);
+        return copy;
+    }
+
+    /// <summary>The picture of <paramref name="from"/> and, under the copy, its children's pictures in their places.</summary>
+    private void CopySpriteAndChildren(GameObject from, GameObject to)
+    {
+        if (from.GetComponent<Components.Sprite>() is { } s)
         {
             var sprite = new Components.Sprite(s.Art) { Size = s.Size, Pivot = s.Pivot, SortOrder = s.SortOrder, Tint = s.Tint, Mask = s.Mask, Role = s.Role };
             sprite.SetVisible(s.Visible);
-            copy.AddComponent(sprite);
+            to.AddComponent(sprite);
         }
-        return copy;
+        foreach (var child in from.Transform.Children.ToArray())
+        {
+            var c = CreateObject(child.GameObject.Name + "(Clone)", to);
+            c.Transform.LocalPosition = child.LocalPosition;
+            c.Transform.LocalScale = child.LocalScale;
+            c.Transform.LocalRotationZ = child.LocalRotationZ;
+            CopySpriteAndChildren(child.GameObject, c);
+        }
     }
 
     /// <summary>

@@ -140,7 +140,7 @@ public class SceneFileTests
         { "number infinite", "spacing: 2", "spacing: Infinity", 8, "'Infinity' is not a number" },
         { "number too large for a float", "spacing: 2", "spacing: 1e39", 8, "'1e39' is not a number" },
         { "number field without a declared range", "count: 3", "loose: 3", 8, "'loose' declares no range" },
-        { "unknown mask", "size: [2, 1], alpha: 0 }", "size: [2, 1], alpha: 0, mask: erase }", 11, "'erase' is not none, masked or eraser" },
+        { "unknown mask", "size: [2, 1], alpha: 0 }", "size: [2, 1], alpha: 0, mask: erase }", 11, "'erase' is not none, masked, eraser or atop" },
     };
 
     [Theory]

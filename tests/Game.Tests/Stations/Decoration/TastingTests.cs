@@ -74,7 +74,7 @@ public class TastingTests
         host.TapAt(new Vector2(0, -1));
         Assert.False(Cursor());
         host.Tap("next");
-        host.Step();
+        for (var frame = 0; frame < 60 * 5 && host.Scene.Name != "closing"; frame++) host.Step();
         Assert.Equal("closing", host.Scene.Name);
         Assert.True(Cursor());
     }
@@ -86,5 +86,46 @@ public class TastingTests
         Assert.True(game.PlayUntil(() => game.Host.Scene.Name == "closing", 60 * 20));
         Assert.Equal(4, game.Host.Log.Lines.Count(l => l == "In To The Rect Start"));
         Assert.Equal("SceneChange:15", game.Host.Log.Lines.Last(l => l.StartsWith("SceneChange", StringComparison.Ordinal)));
+    }
+
+    /// <summary>"next" gives the cake its moment first: the button goes quiet, the chef steps into view beside the
+    /// cake, sparkles and the jingle start, and the closing screen follows only once the moment is over.</summary>
+    [Fact]
+    public void Next_gives_the_cake_its_moment_before_the_closing_screen()
+    {
+        var game = new TracedGame("tasting");
+        game.Host.Step();
+        var chef = game.Host.Scene.Find("chef")!;
+        Assert.True(chef.Transform.Position.X < -6.4f - 1.35f, "the chef waits out of view");
+        game.Host.Tap("next");
+        Assert.False(game.Host.Scene.Find("next")!.GetComponent<TapButton>()!.Enabled);
+        for (var frame = 0; frame < 60; frame++) game.Host.Step();
+        Assert.Equal("tasting", game.Host.Scene.Name);
+        Assert.Contains(game.Trace.Of("sound"), e => e.Object == "success" && e.On);
+        Assert.True(game.Host.Scene.Find("spi")!.GetComponent<ParticleEffect>()!.IsEmitting);
+        Assert.DoesNotContain(game.Host.Log.Lines, l => l.StartsWith("SceneChange", StringComparison.Ordinal));
+        for (var frame = 0; frame < 60 * 2; frame++) game.Host.Step();
+        Assert.InRange(chef.Transform.Position.X, -6.4f + 1.35f, 0);
+        for (var frame = 0; frame < 60 * 3 && game.Host.Scene.Name != "closing"; frame++) game.Host.Step();
+        Assert.Equal("closing", game.Host.Scene.Name);
+        Assert.Equal("SceneChange:15", game.Host.Log.Lines.Last(l => l.StartsWith("SceneChange", StringComparison.Ordinal)));
+    }
+
+    /// <summary>A bite carries its cut face, drawn only over the cake, tinted the sponge the run baked; crumbs fall from it.</summary>
+    [Fact]
+    public void A_bite_shows_the_sponge_inside_round_it_and_drops_crumbs()
+    {
+        var host = TestContent.Start("tasting");
+        host.Step();
+        host.TapAt(new Vector2(1, -1));
+        var bite = Bites(host).Single();
+        var face = bite.Transform.Children.Single().GameObject.GetComponent<Sprite>()!;
+        Assert.Equal(SpriteMask.Atop, face.Mask);
+        Assert.Equal(Game.Frame.CakeLook.Current.Sponge, face.Tint);
+        Assert.True(face.SortOrder < bite.GetComponent<Sprite>()!.SortOrder, "the face goes on before any hole is cut");
+        Assert.True(Vector3.Distance(face.Transform.Position, new Vector3(1, -1, 0)) < 1e-4f);
+        var crumbs = host.Scene.Find("crumbs")!;
+        Assert.True(Vector3.Distance(crumbs.Transform.Position, new Vector3(1, -1, 0)) < 1e-4f);
+        Assert.True(crumbs.GetComponent<ParticleEffect>()!.Count > 0);
     }
 }

@@ -38,6 +38,8 @@ public sealed class EatScript : Behaviour, IPointerReceiver
 
     public EatScript() => fsScript = new FinalScene(this);
 
+    protected override void Awake() => fsScript.ColourCutFace();
+
     public void OnPointerDown()
     {
         var camera = (World.CurrentScene ?? Scene).Camera;
