@@ -16,7 +16,7 @@ namespace CakeFactory.Desktop;
 /// blend that keeps the target premultiplied too (<see cref="TargetBlend"/>), so the finished screen can be
 /// composited as one picture.
 /// On top of what the scene holds it draws the cues every station gets for free (<see cref="ControlFeedback"/>):
-/// a breathing glow behind each enabled tap button that glows (popping out as the control goes live), a squash
+/// a breathing glow behind each live control <see cref="GlowFocus"/> lights (popping out as the control goes live), a squash
 /// of a control just tapped, a ripple under the hint hand's fingertip, and a ghost hand carrying a draggable item
 /// to its <see cref="DragHint"/> target while nothing is held and the hint hand is hidden. A picture with a
 /// pattern gets it scrolled over its filled part.
@@ -41,7 +41,6 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     /// <summary>A hint hand this close to the item the ghost carries is pointing at it, in world units.</summary>
     private const float GhostHandReach = 1.0f;
     /// <summary>The fixed name of every station's "next" button.</summary>
-    private const string NextButton = "next";
     /// <summary>Where the glow picture's ring lies, as a fraction of its half size.</summary>
     private const float GlowRing = 0.8f;
     /// <summary>How far a bar's pattern scrolls each second, in bar heights.</summary>
@@ -53,7 +52,7 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     private double _now;
     private float _pixelsPerUnit;
     private DragHint? _ghosted;
-    private bool _nextLive;
+    private TapButton? _glowFocus;
 
     /// <summary>
     /// Draws every visible thing of the running scenes through <paramref name="camera"/> onto a target of the given
@@ -66,7 +65,7 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         _list.Collect(world);
         _now = world.Clock.TimeSeconds;
         _ghosted = GhostCarried(world);
-        _nextLive = NextIsLive(world, camera);
+        _glowFocus = GlowFocus.Of(world, camera, _list.HintHands);
         var view = ViewMatrix(camera, targetWidth, targetHeight);
         var pixelsPerUnit = _pixelsPerUnit = targetHeight / camera.ViewHeight;
         var layerDrawn = false;
@@ -173,7 +172,7 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     {
         if (s.GameObject.GetComponent<TapButton>() is { } tap)
         {
-            if (tap.Enabled && tap.Glows && (!_nextLive || s.GameObject.Name == NextButton)) DrawGlow(s, tap, toPixels);
+            if (GlowFocus.Lights(tap, _glowFocus)) DrawGlow(s, tap, toPixels);
             // The squash is about the object's own point (the sprite's pivot): a lever squashes onto its foot.
             var squash = ControlFeedback.Squash(_now - tap.LastTapSeconds);
             if (squash != Vector2.One) toPixels = Matrix3x2.CreateScale(squash) * toPixels;
@@ -298,17 +297,6 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         var at = Matrix3x2.CreateTranslation(Vector2.Lerp(Flat(item.Transform.Position), hint.Target, along)) * view;
         DrawLook(look, look.Art, at, Rgba.White.WithAlpha(0.55f * alpha));
         DrawLook(hand, hand.Art, at, Rgba.White.WithAlpha(alpha));
-    }
-
-    /// <summary>
-    /// Whether "next" is live and in view (it waits enabled above the view until it drops in): then it is the one step
-    /// left, and a control the steps leave enabled (a belt lever) stops glowing.
-    /// </summary>
-    private static bool NextIsLive(World world, Camera camera)
-    {
-        if (world.CurrentScene?.Find(NextButton) is not { } next || next.GetComponent<TapButton>() is not { Enabled: true }) return false;
-        var offset = Flat(next.Transform.Position) - camera.Centre;
-        return MathF.Abs(offset.X) < camera.ViewWidth / 2 && MathF.Abs(offset.Y) < camera.ViewHeight / 2;
     }
 
     /// <summary>The draggable item the ghost hand carries this frame: the first that can be taken while nothing is held.</summary>

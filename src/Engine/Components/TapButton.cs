@@ -21,6 +21,11 @@ public sealed class TapButton : Component
     public bool Enabled { get; private set; }
     /// <summary>Whether the renderer marks this control with a soft glow while it is enabled (the "back" button does not).</summary>
     public bool Glows { get; set; } = true;
+    /// <summary>
+    /// Whether this control finishes its scene (the "next" button): once it is live and in view it is the one step
+    /// left, and it alone glows.
+    /// </summary>
+    public bool Finishes { get; set; }
     /// <summary>Game time of the last tap, for the squash the renderer gives a tapped control; never tapped: minus infinity.</summary>
     public double LastTapSeconds { get; private set; } = double.NegativeInfinity;
     /// <summary>Game time the control last went live, for the pop of its glow as the step before it completes.</summary>

@@ -58,12 +58,13 @@ internal sealed class ComponentReaders(ContentCatalog catalog)
 
     private static TapEntry Tap(YamlFile f, YamlMappingNode m, string path)
     {
-        f.OnlyKeys(m, path, "handler", "arg", "enabled", "size", "offset", "target", "glow");
+        f.OnlyKeys(m, path, "handler", "arg", "enabled", "size", "offset", "target", "glow", "finishes");
         int? arg = YamlFile.Get(m, "arg") is { } a ? f.Integer(a, path + ".arg") : null;
         return new TapEntry(f.Text(m, "handler", path), arg, f.Flag(m, "enabled", false, path),
             YamlFile.Get(m, "size") is { } s ? Size(f, s, path + ".size") : null,
             YamlFile.Get(m, "offset") is { } o ? Vec2(f, o, path + ".offset") : Vector2.Zero,
-            f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path), f.Flag(m, "glow", true, path));
+            f.OptionalText(m, "target", path), new Origin(f.File, (int)m.Start.Line, path), f.Flag(m, "glow", true, path),
+            f.Flag(m, "finishes", false, path));
     }
 
     private static Vector2 DragHint(YamlFile f, YamlMappingNode m, string path)

@@ -83,7 +83,7 @@ public sealed class ObjectBlueprint
         }
         if (Tap is { } t)
         {
-            var button = new TapButton(t.Handler, t.Argument, t.Enabled) { Size = t.Size ?? Sprite?.Size ?? Vector2.One, Offset = t.Offset, Glows = t.Glow };
+            var button = new TapButton(t.Handler, t.Argument, t.Enabled) { Size = t.Size ?? Sprite?.Size ?? Vector2.One, Offset = t.Offset, Glows = t.Glow, Finishes = t.Finishes };
             obj.AddComponentWhileLoading(button);
             taps.Add((button, t));
         }
@@ -127,7 +127,7 @@ public sealed class ObjectBlueprint
 
 public sealed record SpriteEntry(string Art, Vector2 Size, Vector2 Pivot, int Order, Rgba Tint, bool Visible, SpriteMask Mask = SpriteMask.None,
     SpriteRole Role = SpriteRole.Picture);
-public sealed record TapEntry(string Handler, int? Argument, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin, bool Glow = true);
+public sealed record TapEntry(string Handler, int? Argument, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin, bool Glow = true, bool Finishes = false);
 /// <summary>A press-and-hold control: the handler its press calls and the one its release calls.</summary>
 public sealed record HoldEntry(string Press, string Release, bool Enabled, Vector2? Size, Vector2 Offset, string? Target, Origin Origin);
 public sealed record ColliderEntry(Vector2? Size, Vector2 Offset, bool Trigger, bool Enabled);
