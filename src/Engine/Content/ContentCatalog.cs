@@ -10,4 +10,5 @@ public sealed class ContentCatalog(BehaviourRegistry behaviours, IArtCatalog art
     public IArtCatalog Art { get; } = art;
     public ISoundCatalog Sounds { get; } = sounds;
     public string TemplateFolder { get; } = templateFolder;
+    internal TemplateFiles Templates { get; } = new(templateFolder);
 }

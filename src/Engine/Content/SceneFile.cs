@@ -29,7 +29,7 @@ public sealed class SceneFile
 
     private SceneFile(ContentCatalog catalog)
     {
-        _templates = new TemplateReader(catalog.TemplateFolder);
+        _templates = new TemplateReader(catalog.Templates);
         _components = new ComponentReaders(catalog);
         _behaviours = new BehaviourReader(catalog);
     }

@@ -10,7 +10,7 @@ namespace CakeFactory.Engine.Content;
 /// must be given: <c>parameters: { name: ~, back: dish_back }</c> then a line <c>---</c>. Such a template refuses a
 /// value under 'with' that it does not declare, so a misspelt parameter is an error rather than a silent default.
 /// </summary>
-internal sealed partial class TemplateReader(string folder)
+internal sealed partial class TemplateReader(TemplateFiles files)
 {
     /// <summary>Deepest chain of templates using templates; shipped ones go two deep.</summary>
     public const int MaxDepth = 8;
@@ -40,9 +40,7 @@ internal sealed partial class TemplateReader(string folder)
     private YamlFile Fill(YamlFile file, YamlMappingNode at, string name, string path, Dictionary<string, string> args,
         List<(string Key, YamlNode At)> given)
     {
-        var templatePath = Path.Combine(folder, name + ".yaml");
-        if (!File.Exists(templatePath)) throw file.Error(at, path, $"unknown template '{name}'");
-        var (declared, text) = SplitParameters($"templates/{name}.yaml", YamlFile.ReadText(templatePath, $"templates/{name}.yaml"));
+        if (files.Find(name) is not var (declared, text)) throw file.Error(at, path, $"unknown template '{name}'");
         if (declared is not null)
         {
             foreach (var (key, keyAt) in given)
@@ -64,26 +62,6 @@ internal sealed partial class TemplateReader(string folder)
             throw file.Error(at, path, $"template '{name}' needs a value for {string.Join(", ", missing.Distinct())} (give it under 'with')");
         // Faults inside a template name the place that used it too: "scene1.yaml:97 > templates/knob.yaml:5".
         return YamlFile.Parse($"{file.File}:{at.Start.Line} > templates/{name}.yaml", filled);
-    }
-
-    /// <summary>
-    /// The declared parameters (null when the template declares none) and the body, in which the declaration's
-    /// lines are left blank so that faults still name the template's own line numbers.
-    /// </summary>
-    private static (Dictionary<string, string?>? Declared, string Body) SplitParameters(string source, string text)
-    {
-        var lines = text.Split('\n');
-        var separator = Array.FindIndex(lines, l => l.TrimEnd('\r') == "---");
-        if (separator < 0) return (null, text);
-        var header = YamlFile.Parse(source, string.Join('\n', lines[..separator]));
-        var map = header.Mapping(header.Root, "(parameters)");
-        header.OnlyKeys(map, "(parameters)", "parameters");
-        var declared = new Dictionary<string, string?>(StringComparer.Ordinal);
-        if (YamlFile.Get(map, "parameters") is { } list)
-            foreach (var (k, v) in header.Mapping(list, "parameters").Children)
-                declared[header.Text(k, "parameters")] =
-                    v is YamlScalarNode { Style: ScalarStyle.Plain, Value: null or "" or "~" or "null" } ? null : header.Text(v, "parameters");
-        return (declared, new string('\n', separator + 1) + string.Join('\n', lines[(separator + 1)..]));
     }
 
     [GeneratedRegex(@"\{\{\s*([A-Za-z0-9_]+)\s*\}\}")]
