@@ -32,9 +32,9 @@ public sealed class YamlFile
     public const int MaxDepth = 64;
 
     /// <summary>
-    /// Parses one YAML document. Before the tree is built the text is walked once, flat: its size, its depth and
-    /// the absence of anchors and aliases are checked there, so no file can make the reader recurse without end
-    /// or multiply a node a million times. Whatever the YAML library throws becomes one content error.
+    /// Parses one YAML document. Its size is checked first, and its depth and the absence of anchors and aliases
+    /// event by event as the tree is built, so no file can make the reader recurse without end or multiply a node
+    /// a million times. Whatever the YAML library throws becomes one content error.
     /// </summary>
     public static YamlFile Parse(string file, string text)
     {
@@ -43,8 +43,7 @@ public sealed class YamlFile
         var stream = new YamlStream();
         try
         {
-            Screen(file, text);
-            stream.Load(new StringReader(text));
+            stream.Load(new ScreenedParser(file, new Parser(new StringReader(text))));
         }
         catch (Exception e) when (e is not ContentException && UnclosedBracket(text) is var (line, bracket))
         {
@@ -100,19 +99,27 @@ public sealed class YamlFile
         return open.Count > 0 ? open.Peek() : null;
     }
 
-    private static void Screen(string file, string text)
+    /// <summary>
+    /// The parser's events as the tree is built from them, each checked before the tree sees it: an anchor or an
+    /// alias, or one level too deep, stops the read there, so the text is parsed once.
+    /// </summary>
+    private sealed class ScreenedParser(string file, IParser parser) : IParser
     {
-        var parser = new Parser(new StringReader(text));
-        var depth = 0;
-        while (parser.MoveNext())
+        private int _depth;
+
+        public ParsingEvent? Current => parser.Current;
+
+        public bool MoveNext()
         {
+            if (!parser.MoveNext()) return false;
             var e = parser.Current!;
             var line = (int)e.Start.Line;
             if (e is AnchorAlias || e is NodeEvent { Anchor.IsEmpty: false })
                 throw new ContentException(file, line, "(file)", "anchors and aliases (&name, *name) are not allowed in content files");
-            if (e is MappingStart or SequenceStart && ++depth > MaxDepth)
+            if (e is MappingStart or SequenceStart && ++_depth > MaxDepth)
                 throw new ContentException(file, line, "(file)", $"nested more than {MaxDepth} levels deep");
-            if (e is MappingEnd or SequenceEnd) depth--;
+            if (e is MappingEnd or SequenceEnd) _depth--;
+            return true;
         }
     }
 
