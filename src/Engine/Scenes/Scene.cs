@@ -19,6 +19,8 @@ public sealed class Scene
     private readonly List<Behaviour> _toStart = [];
     private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
     private readonly ObjectsHolding _withVisuals = new(static o => o.MayHave<ParticleEffect>() || o.MayHave<AnimationPlayer>());
+    /// <summary>For searches by one component kind (the player bot's, every frame), the objects that may hold it.</summary>
+    private readonly Dictionary<Type, ObjectsHolding> _holding = [];
 
     public Scene(World world, string name, int buildIndex)
     {
@@ -41,6 +43,19 @@ public sealed class Scene
     public TweenRunner Tweens { get; }
     public ListView<GameObject> Objects => new(_objects);
     public ListView<Behaviour> Behaviours => new(_behaviours);
+
+    /// <summary>
+    /// The objects that may hold a <typeparamref name="T"/>, in the order of <see cref="Objects"/>: every object when
+    /// the type has no kind of its own (it is not sealed). A search for <typeparamref name="T"/> over these finds
+    /// what a search over all objects would.
+    /// </summary>
+    public ListView<GameObject> ObjectsThatMayHold<T>() where T : Component
+    {
+        if (ComponentKind<T>.Bit == 0) return Objects;
+        if (!_holding.TryGetValue(typeof(T), out var holding))
+            _holding[typeof(T)] = holding = new ObjectsHolding(static o => o.MayHave<T>());
+        return new(holding.In(this));
+    }
     /// <summary>Counts every change to the scene's objects or their components (see <see cref="ObjectsHolding"/>).</summary>
     internal long Changes { get; private set; }
 

@@ -260,7 +260,7 @@ public sealed class World
         void Search(Scene? scene)
         {
             if (scene is null) return;
-            foreach (var o in scene.Objects)
+            foreach (var o in scene.ObjectsThatMayHold<T>())
             {
                 if (!o.MayHave<T>() || !o.ActiveInHierarchy) continue;
                 foreach (var c in o.Components)

@@ -86,6 +86,30 @@ public class ComponentLookupTests
         Assert.Same(receiver, o.GetComponent<ITriggerReceiver>());
     }
 
+    [Fact]
+    public void The_objects_that_may_hold_a_kind_follow_components_and_objects_as_they_come_and_go()
+    {
+        GameObject plain = null!;
+        var w = TestWorld.With(s =>
+        {
+            s.CreateObject("first").AddComponent(new BoxCollider());
+            plain = s.CreateObject("plain");
+            s.CreateObject("last").AddComponent(new BoxCollider());
+        });
+        string[] Holding() => [.. w.Scene.ObjectsThatMayHold<BoxCollider>().Select(o => o.Name)];
+        Assert.Equal(["first", "last"], Holding());
+
+        // A collider added between two looks is seen at the object's own place in the scene.
+        var added = plain.AddComponent(new BoxCollider());
+        Assert.Equal(["first", "plain", "last"], Holding());
+        w.World.Destroy(added);
+        w.World.Destroy(w.Scene.Find("first")!);
+        w.Step();
+        Assert.Equal(["last"], Holding());
+        // A kind with no bit of its own (a base type) is looked for in every object.
+        Assert.Equal(w.Scene.Objects.Count, w.Scene.ObjectsThatMayHold<Behaviour>().Count);
+    }
+
     public static TheoryData<string, Action<Transform>> Changes => new()
     {
         { "moved", t => t.LocalPosition = new Vector3(3, -2, 0) },

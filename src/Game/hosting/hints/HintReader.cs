@@ -95,7 +95,7 @@ public sealed class HintReader
             _bitesTaken = 0;
         }
         if (_bitesTaken >= Bites) return null;
-        foreach (var o in scene.Objects)
+        foreach (var o in scene.ObjectsThatMayHold<EatScript>())
         {
             if (o.GetComponent<EatScript>() is not { Enabled: true } cake) continue;
             var (u, v) = BiteSpots[_bitesTaken % BiteSpots.Length];
@@ -107,7 +107,7 @@ public sealed class HintReader
 
     private static HoldButton? ShownHoldControl(Scene scene)
     {
-        foreach (var o in scene.Objects)
+        foreach (var o in scene.ObjectsThatMayHold<HoldButton>())
             if (o.GetComponent<HoldButton>() is { Enabled: true } hold && o.ActiveInHierarchy
                 && o.GetComponent<Sprite>() is { Visible: true } && InView(scene, o))
                 return hold;
@@ -126,7 +126,7 @@ public sealed class HintReader
         // Nothing passed over, nothing to forget: the snapshot is only taken when it can change something.
         if (_passedOver.Count > 0 && HintHands.Snapshot(scene) != _passedOverAt) _passedOver.Clear();
         BoxCollider? first = null;
-        foreach (var o in scene.Objects)
+        foreach (var o in scene.ObjectsThatMayHold<BoxCollider>())
         {
             // The collider first: most objects have none, and that is known at once.
             if (o.GetComponent<BoxCollider>() is not { Enabled: true } collider) continue;
