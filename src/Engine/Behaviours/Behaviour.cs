@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Reflection;
 using CakeFactory.Engine.Diagnostics;
 using CakeFactory.Engine.Scenes;
 
@@ -24,6 +26,10 @@ public abstract class Behaviour : Component
     internal void RunAwake() => Awake();
     internal void RunStart() => Start();
     internal void RunUpdate() => Update();
+    /// <summary>Whether the class has a per-frame hook of its own: the frame passes over the many behaviours that have none.</summary>
+    internal bool HasUpdate { get; }
+
+    protected Behaviour() => HasUpdate = UpdateHooks.Declares(GetType());
     internal override void OnRemoved() => OnDestroy();
 
     protected World World => Scene.World;
@@ -68,6 +74,22 @@ public abstract class Behaviour : Component
         }
         Scene.Delayed.Add(this, method, delaySeconds);
     }
+}
+
+/// <summary>Which behaviour classes override <see cref="Behaviour"/>'s per-frame hook, found once per class.</summary>
+internal static class UpdateHooks
+{
+    private static readonly ConcurrentDictionary<Type, bool> Known = new();
+
+    public static bool Declares(Type type) => Known.GetOrAdd(type, static type =>
+    {
+        for (Type? t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var update = t.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (update is { IsVirtual: true } && update.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+        }
+        return false;
+    });
 }
 
 /// <summary>A behaviour that the pointer reaches through the collider of its object.</summary>

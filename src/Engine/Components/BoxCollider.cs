@@ -8,8 +8,25 @@ public sealed class BoxCollider : Component
 {
     public Vector2 Size { get; set; } = Vector2.One;
     public Vector2 Offset { get; set; }
-    public bool IsTrigger { get; set; }
-    public bool Enabled { get; set; } = true;
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => Switch(ref _isTrigger, value);
+    }
+    public bool Enabled
+    {
+        get => _enabled;
+        set => Switch(ref _enabled, value);
+    }
+    private bool _isTrigger, _enabled = true;
+
+    /// <summary>Both flags decide what the trigger detector tests; it is told of every change.</summary>
+    private void Switch(ref bool flag, bool value)
+    {
+        if (flag == value) return;
+        flag = value;
+        if (GameObject is { } o) o.Scene.World.Switched();
+    }
 
     public void Enable() => Enabled = true;
     public void Disable() => Enabled = false;

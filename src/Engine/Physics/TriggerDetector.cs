@@ -14,50 +14,48 @@ namespace CakeFactory.Engine.Physics;
 /// </summary>
 public sealed class TriggerDetector
 {
+    // Which colliders to test and which of them move, found again only when the world's collider layout changed:
+    // from frame to frame only their boxes do.
     private readonly List<BoxCollider> _colliders = [];
-    /// <summary>Each collider's world box, worked out once a frame: every mover is tested against all of them.</summary>
-    private readonly List<(Vector2 Min, Vector2 Max)> _bounds = [];
     private readonly List<bool> _onMover = [];
     private readonly List<int> _moving = [];
+    /// <summary>The colliders a mover may enter: the triggers, or all of them once a mover is one itself.</summary>
+    private readonly List<int> _enterable = [];
+    private (Scene?, long, long, long)? _layout;
+    /// <summary>The movers' world boxes, worked out once a frame (by collider, the others left unset).</summary>
+    private readonly List<(Vector2 Min, Vector2 Max)> _bounds = [];
+    /// <summary>The boxes of <see cref="_enterable"/>, side by side for the movers' tests.</summary>
+    private readonly List<(Vector2 Min, Vector2 Max)> _enterableBounds = [];
     private HashSet<(BoxCollider, BoxCollider)> _touching = [];
     private HashSet<(BoxCollider, BoxCollider)> _touchingNext = [];
     private readonly List<(BoxCollider Mover, BoxCollider Other)> _entered = [];
 
     internal void Detect(World world)
     {
-        _colliders.Clear();
-        _bounds.Clear();
-        _onMover.Clear();
-        _moving.Clear();
-        world.CollectEnabledColliders(_colliders);
-        for (var i = 0; i < _colliders.Count; i++)
+        if (_layout != world.ColliderLayout)
         {
-            var c = _colliders[i];
-            _bounds.Add(c.WorldBounds());
-            var moving = IsMoving(c.GameObject);
-            _onMover.Add(moving);
-            if (moving) _moving.Add(i);
+            FindColliders(world);
+            _layout = world.ColliderLayout;
         }
 
+        _bounds.Clear();
+        _enterableBounds.Clear();
         _touchingNext.Clear();
         _entered.Clear();
-        var bounds = CollectionsMarshal.AsSpan(_bounds);
-        foreach (var m in _moving)
+        if (_moving.Count > 0)
         {
-            var mover = _colliders[m];
-            var box = bounds[m];
-            for (var o = 0; o < bounds.Length; o++)
+            CollectionsMarshal.SetCount(_bounds, _colliders.Count);
+            var bounds = CollectionsMarshal.AsSpan(_bounds);
+            foreach (var m in _moving) bounds[m] = _colliders[m].WorldBounds();
+            foreach (var o in _enterable)
+                _enterableBounds.Add(_onMover[o] ? bounds[o] : _colliders[o].WorldBounds());
+            var enterable = CollectionsMarshal.AsSpan(_enterableBounds);
+            foreach (var m in _moving)
             {
+                var box = bounds[m];
                 // Most pairs are far apart: the boxes first, the rules after.
-                if (!Hit.Overlap(box, bounds[o])) continue;
-                var other = _colliders[o];
-                if (other == mover || other.GameObject == mover.GameObject) continue;
-                if (!mover.IsTrigger && !other.IsTrigger) continue;
-                // A pair of two moving colliders is seen from both sides; keep one of them.
-                if (_onMover[o] && other.GameObject.Id < mover.GameObject.Id) continue;
-                var pair = (mover, other);
-                _touchingNext.Add(pair);
-                if (!_touching.Contains(pair)) _entered.Add(pair);
+                for (var k = 0; k < enterable.Length; k++)
+                    if (Hit.Overlap(box, enterable[k])) Touch(_colliders[m], _enterable[k]);
             }
         }
         (_touching, _touchingNext) = (_touchingNext, _touching);
@@ -69,7 +67,44 @@ public sealed class TriggerDetector
         }
     }
 
-    internal void Reset() => _touching.Clear();
+    /// <summary>A mover whose box overlaps the <paramref name="o"/>th collider's: the rules decide whether they touch.</summary>
+    private void Touch(BoxCollider mover, int o)
+    {
+        var other = _colliders[o];
+        if (other == mover || other.GameObject == mover.GameObject) return;
+        if (!mover.IsTrigger && !other.IsTrigger) return;
+        // A pair of two moving colliders is seen from both sides; keep one of them.
+        if (_onMover[o] && other.GameObject.Id < mover.GameObject.Id) return;
+        var pair = (mover, other);
+        _touchingNext.Add(pair);
+        if (!_touching.Contains(pair)) _entered.Add(pair);
+    }
+
+    private void FindColliders(World world)
+    {
+        _colliders.Clear();
+        _onMover.Clear();
+        _moving.Clear();
+        _enterable.Clear();
+        world.CollectEnabledColliders(_colliders);
+        var movingTrigger = false;
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var moving = IsMoving(_colliders[i].GameObject);
+            _onMover.Add(moving);
+            if (!moving) continue;
+            _moving.Add(i);
+            movingTrigger |= _colliders[i].IsTrigger;
+        }
+        for (var i = 0; i < _colliders.Count; i++)
+            if (movingTrigger || _colliders[i].IsTrigger) _enterable.Add(i);
+    }
+
+    internal void Reset()
+    {
+        _touching.Clear();
+        _layout = null;
+    }
 
     private static void Tell(GameObject obj, BoxCollider other)
     {

@@ -55,11 +55,26 @@ public sealed class GameObject
     /// Marks an item that moves (it carries a kinematic body): only colliders on, or under, such an object
     /// are tested for trigger entries, against every other collider.
     /// </summary>
-    public bool HasBody { get; set; }
+    public bool HasBody
+    {
+        get => _hasBody;
+        set
+        {
+            if (_hasBody == value) return;
+            _hasBody = value;
+            Scene.World.Switched();
+        }
+    }
+    private bool _hasBody;
 
     public bool IsDestroyed { get; internal set; }
 
-    public void SetActive(bool active) => ActiveSelf = active;
+    public void SetActive(bool active)
+    {
+        if (ActiveSelf == active) return;
+        ActiveSelf = active;
+        Scene.World.Switched();
+    }
 
     /// <summary>False only when the object surely holds no <typeparamref name="T"/> (see <see cref="ComponentKinds"/>).</summary>
     internal bool MayHave<T>() => ComponentKind<T>.Bit == 0 || (_kinds & ComponentKind<T>.Bit) != 0;

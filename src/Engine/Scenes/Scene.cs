@@ -211,7 +211,7 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.Started && b.Enabled && b.GameObject.ActiveInHierarchy) b.RunUpdate();
+            if (b.HasUpdate && b.Started && b.Enabled && b.GameObject.ActiveInHierarchy) b.RunUpdate();
         }
     }
 

@@ -100,6 +100,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        GameObject.Scene.World.Switched();
         if (!keepWorldPlacement) return;
 
         Position = position;

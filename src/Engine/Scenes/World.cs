@@ -210,6 +210,20 @@ public sealed class World
 
     // ---- queries over the running scenes: the current one and the survivors of loads ----
 
+    /// <summary>
+    /// Counts every switch that can change which colliders <see cref="CollectEnabledColliders"/> finds or which of them
+    /// move: an object switched on or off, given or relieved of its body or put under another parent, a collider
+    /// switched on or off or made a trigger or not. With the scenes' own <see cref="Scene.Changes"/> it tells the trigger detector when the
+    /// colliders it found last frame are still the ones to test.
+    /// </summary>
+    internal long Switches { get; private set; }
+
+    internal void Switched() => Switches++;
+
+    /// <summary>Equal from frame to frame exactly while the colliders to test, and which of them move, stay the same.</summary>
+    internal (Scene? Current, long CurrentChanges, long PersistentChanges, long Switches) ColliderLayout =>
+        (CurrentScene, CurrentScene?.Changes ?? -1, PersistentScene.Changes, Switches);
+
     /// <summary>Every enabled collider of an active object, the survivors' first, in scene order.</summary>
     internal void CollectEnabledColliders(List<BoxCollider> into)
     {
@@ -220,9 +234,10 @@ public sealed class World
         {
             foreach (var o in holding)
             {
-                if (!o.ActiveInHierarchy) continue;
+                // The walk up the parents only for an object with a collider switched on: most are off.
+                var active = (bool?)null;
                 foreach (var c in o.Components)
-                    if (c is BoxCollider { Enabled: true } box) into.Add(box);
+                    if (c is BoxCollider { Enabled: true } box && (active ??= o.ActiveInHierarchy)) into.Add(box);
             }
         }
     }
