@@ -25,7 +25,7 @@ public sealed class BoxCollider : Component
     {
         if (flag == value) return;
         flag = value;
-        if (GameObject is { } o) o.Scene.World.Switched();
+        if (GameObject is { } o) o.Scene.World.LayoutChanged();
     }
 
     public void Enable() => Enabled = true;

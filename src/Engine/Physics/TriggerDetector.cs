@@ -14,54 +14,61 @@ namespace CakeFactory.Engine.Physics;
 /// </summary>
 public sealed class TriggerDetector
 {
-    // Which colliders to test and which of them move, found again only when the world's collider layout changed:
-    // from frame to frame only their boxes do.
+    // Which colliders to test and which of them move, found again only when the world's layout changed: from frame
+    // to frame only their boxes do. Arrays, not lists of values, for the frame's loops: the precompiled engine steps
+    // through them in place.
     private readonly List<BoxCollider> _colliders = [];
-    private readonly List<bool> _onMover = [];
-    private readonly List<int> _moving = [];
+    private bool[] _onMover = [];
+    private int[] _moving = [];
+    private int _movingCount;
     /// <summary>The colliders a mover may enter: the triggers, or all of them once a mover is one itself.</summary>
-    private readonly List<int> _enterable = [];
-    private (Scene?, long, long, long)? _layout;
+    private int[] _enterable = [];
+    private int _enterableCount;
+    private Scene? _layoutScene;
+    private long _layoutAt = -1;
     /// <summary>The movers' world boxes, worked out once a frame (by collider, the others left unset).</summary>
-    private readonly List<(Vector2 Min, Vector2 Max)> _bounds = [];
+    private (Vector2 Min, Vector2 Max)[] _bounds = [];
     /// <summary>The boxes of <see cref="_enterable"/>, side by side for the movers' tests.</summary>
-    private readonly List<(Vector2 Min, Vector2 Max)> _enterableBounds = [];
-    private HashSet<(BoxCollider, BoxCollider)> _touching = [];
-    private HashSet<(BoxCollider, BoxCollider)> _touchingNext = [];
-    private readonly List<(BoxCollider Mover, BoxCollider Other)> _entered = [];
+    private (Vector2 Min, Vector2 Max)[] _enterableBounds = [];
+    private Pairs _touching = new(), _touchingNext = new();
+    private readonly Pairs _entered = new();
 
     internal void Detect(World world)
     {
-        if (_layout != world.ColliderLayout)
+        if (_layoutScene != world.CurrentScene || _layoutAt != world.LayoutChanges)
         {
             FindColliders(world);
-            _layout = world.ColliderLayout;
+            _layoutScene = world.CurrentScene;
+            _layoutAt = world.LayoutChanges;
         }
 
-        _bounds.Clear();
-        _enterableBounds.Clear();
         _touchingNext.Clear();
         _entered.Clear();
-        if (_moving.Count > 0)
+        if (_movingCount > 0)
         {
-            CollectionsMarshal.SetCount(_bounds, _colliders.Count);
-            var bounds = CollectionsMarshal.AsSpan(_bounds);
-            foreach (var m in _moving) bounds[m] = _colliders[m].WorldBounds();
-            foreach (var o in _enterable)
-                _enterableBounds.Add(_onMover[o] ? bounds[o] : _colliders[o].WorldBounds());
-            var enterable = CollectionsMarshal.AsSpan(_enterableBounds);
-            foreach (var m in _moving)
+            var moving = _moving.AsSpan(0, _movingCount);
+            var enterable = _enterable.AsSpan(0, _enterableCount);
+            var bounds = _bounds;
+            var enterableBounds = _enterableBounds.AsSpan(0, _enterableCount);
+            foreach (var m in moving) bounds[m] = _colliders[m].WorldBounds();
+            for (var k = 0; k < enterable.Length; k++)
+            {
+                var o = enterable[k];
+                enterableBounds[k] = _onMover[o] ? bounds[o] : _colliders[o].WorldBounds();
+            }
+            foreach (var m in moving)
             {
                 var box = bounds[m];
                 // Most pairs are far apart: the boxes first, the rules after.
-                for (var k = 0; k < enterable.Length; k++)
-                    if (Hit.Overlap(box, enterable[k])) Touch(_colliders[m], _enterable[k]);
+                for (var k = 0; k < enterableBounds.Length; k++)
+                    if (Hit.Overlap(box, enterableBounds[k])) Touch(_colliders[m], enterable[k]);
             }
         }
         (_touching, _touchingNext) = (_touchingNext, _touching);
 
-        foreach (var (mover, other) in _entered)
+        for (var i = 0; i < _entered.Count; i++)
         {
+            var (mover, other) = _entered[i];
             Tell(other.GameObject, mover);
             if (!mover.GameObject.IsDestroyed) Tell(mover.GameObject, other);
         }
@@ -75,35 +82,69 @@ public sealed class TriggerDetector
         if (!mover.IsTrigger && !other.IsTrigger) return;
         // A pair of two moving colliders is seen from both sides; keep one of them.
         if (_onMover[o] && other.GameObject.Id < mover.GameObject.Id) return;
-        var pair = (mover, other);
-        _touchingNext.Add(pair);
-        if (!_touching.Contains(pair)) _entered.Add(pair);
+        _touchingNext.Add(mover, other);
+        if (!_touching.Contains(mover, other)) _entered.Add(mover, other);
     }
 
     private void FindColliders(World world)
     {
         _colliders.Clear();
-        _onMover.Clear();
-        _moving.Clear();
-        _enterable.Clear();
         world.CollectEnabledColliders(_colliders);
-        var movingTrigger = false;
-        for (var i = 0; i < _colliders.Count; i++)
+        var count = _colliders.Count;
+        if (_onMover.Length < count)
         {
-            var moving = IsMoving(_colliders[i].GameObject);
-            _onMover.Add(moving);
+            _onMover = new bool[count];
+            _moving = new int[count];
+            _enterable = new int[count];
+            _bounds = new (Vector2, Vector2)[count];
+            _enterableBounds = new (Vector2, Vector2)[count];
+        }
+        _movingCount = _enterableCount = 0;
+        var movingTrigger = false;
+        for (var i = 0; i < count; i++)
+        {
+            var moving = _onMover[i] = IsMoving(_colliders[i].GameObject);
             if (!moving) continue;
-            _moving.Add(i);
+            _moving[_movingCount++] = i;
             movingTrigger |= _colliders[i].IsTrigger;
         }
-        for (var i = 0; i < _colliders.Count; i++)
-            if (movingTrigger || _colliders[i].IsTrigger) _enterable.Add(i);
+        for (var i = 0; i < count; i++)
+            if (movingTrigger || _colliders[i].IsTrigger) _enterable[_enterableCount++] = i;
     }
 
     internal void Reset()
     {
         _touching.Clear();
-        _layout = null;
+        _layoutScene = null;
+        _layoutAt = -1;
+    }
+
+    /// <summary>Pairs of colliders, in the order they were met; a frame holds few, so a look-up walks them.</summary>
+    private sealed class Pairs
+    {
+        private (BoxCollider Mover, BoxCollider Other)[] _items = new (BoxCollider, BoxCollider)[8];
+
+        public int Count { get; private set; }
+        public (BoxCollider Mover, BoxCollider Other) this[int i] => _items[i];
+
+        public void Add(BoxCollider mover, BoxCollider other)
+        {
+            if (Count == _items.Length) Array.Resize(ref _items, Count * 2);
+            _items[Count++] = (mover, other);
+        }
+
+        public bool Contains(BoxCollider mover, BoxCollider other)
+        {
+            for (var i = 0; i < Count; i++)
+                if (_items[i].Mover == mover && _items[i].Other == other) return true;
+            return false;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_items, 0, Count);
+            Count = 0;
+        }
     }
 
     private static void Tell(GameObject obj, BoxCollider other)

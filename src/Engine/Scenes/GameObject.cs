@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CakeFactory.Engine.Core;
 
 namespace CakeFactory.Engine.Scenes;
@@ -37,6 +38,11 @@ public sealed class GameObject
     public Transform Transform { get; }
     public Scene Scene { get; internal set; }
     public ListView<Component> Components => new(_components);
+    /// <summary>
+    /// The components for a walk that adds and removes none: indexed in place, where the list's own enumerator is a
+    /// call per step in the precompiled engine.
+    /// </summary>
+    internal ReadOnlySpan<Component> ComponentSpan => CollectionsMarshal.AsSpan(_components);
 
     /// <summary>The object's own flag; <see cref="ActiveInHierarchy"/> also asks its parents.</summary>
     public bool ActiveSelf { get; private set; } = true;
@@ -62,7 +68,7 @@ public sealed class GameObject
         {
             if (_hasBody == value) return;
             _hasBody = value;
-            Scene.World.Switched();
+            Scene.World.LayoutChanged();
         }
     }
     private bool _hasBody;
@@ -73,7 +79,7 @@ public sealed class GameObject
     {
         if (ActiveSelf == active) return;
         ActiveSelf = active;
-        Scene.World.Switched();
+        Scene.World.LayoutChanged();
     }
 
     /// <summary>False only when the object surely holds no <typeparamref name="T"/> (see <see cref="ComponentKinds"/>).</summary>
@@ -82,7 +88,7 @@ public sealed class GameObject
     public T? GetComponent<T>() where T : class
     {
         if (!MayHave<T>()) return null;
-        foreach (var c in _components)
+        foreach (var c in ComponentSpan)
             if (c is T t) return t;
         return null;
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Core;
@@ -59,7 +60,11 @@ public sealed class Scene
     /// <summary>Counts every change to the scene's objects or their components (see <see cref="ObjectsHolding"/>).</summary>
     internal long Changes { get; private set; }
 
-    internal void Changed() => Changes++;
+    internal void Changed()
+    {
+        Changes++;
+        World.LayoutChanged();
+    }
 
     /// <summary>Configuration values of the scene file (links, ad identifiers).</summary>
     public IReadOnlyDictionary<string, string> Settings => _settings;
@@ -217,9 +222,9 @@ public sealed class Scene
 
     internal void AdvanceVisuals(float dtSeconds)
     {
-        foreach (var o in _withVisuals.In(this))
+        foreach (var o in CollectionsMarshal.AsSpan(_withVisuals.In(this)))
         {
-            foreach (var c in o.Components)
+            foreach (var c in o.ComponentSpan)
             {
                 if (c is ParticleEffect p) p.Advance(dtSeconds);
                 else if (c is AnimationPlayer a) a.Advance(dtSeconds);

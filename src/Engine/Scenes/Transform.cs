@@ -100,7 +100,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        GameObject.Scene.World.Switched();
+        GameObject.Scene.World.LayoutChanged();
         if (!keepWorldPlacement) return;
 
         Position = position;

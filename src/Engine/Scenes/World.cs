@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Core;
 using CakeFactory.Engine.Diagnostics;
@@ -211,18 +212,14 @@ public sealed class World
     // ---- queries over the running scenes: the current one and the survivors of loads ----
 
     /// <summary>
-    /// Counts every switch that can change which colliders <see cref="CollectEnabledColliders"/> finds or which of them
-    /// move: an object switched on or off, given or relieved of its body or put under another parent, a collider
-    /// switched on or off or made a trigger or not. With the scenes' own <see cref="Scene.Changes"/> it tells the trigger detector when the
-    /// colliders it found last frame are still the ones to test.
+    /// Counts every change that can change which colliders <see cref="CollectEnabledColliders"/> finds or which of them
+    /// move: an object or component added or removed (any <see cref="Scene.Changes"/>), an object switched on or off,
+    /// given or relieved of its body or put under another parent, a collider switched on or off or made a trigger or
+    /// not. The trigger detector tests the colliders it found last frame for as long as it stays the same.
     /// </summary>
-    internal long Switches { get; private set; }
+    internal long LayoutChanges { get; private set; }
 
-    internal void Switched() => Switches++;
-
-    /// <summary>Equal from frame to frame exactly while the colliders to test, and which of them move, stay the same.</summary>
-    internal (Scene? Current, long CurrentChanges, long PersistentChanges, long Switches) ColliderLayout =>
-        (CurrentScene, CurrentScene?.Changes ?? -1, PersistentScene.Changes, Switches);
+    internal void LayoutChanged() => LayoutChanges++;
 
     /// <summary>Every enabled collider of an active object, the survivors' first, in scene order.</summary>
     internal void CollectEnabledColliders(List<BoxCollider> into)
@@ -232,11 +229,11 @@ public sealed class World
 
         static void Collect(List<GameObject> holding, List<BoxCollider> into)
         {
-            foreach (var o in holding)
+            foreach (var o in CollectionsMarshal.AsSpan(holding))
             {
                 // The walk up the parents only for an object with a collider switched on: most are off.
                 var active = (bool?)null;
-                foreach (var c in o.Components)
+                foreach (var c in o.ComponentSpan)
                     if (c is BoxCollider { Enabled: true } box && (active ??= o.ActiveInHierarchy)) into.Add(box);
             }
         }
@@ -278,7 +275,7 @@ public sealed class World
             foreach (var o in scene.ObjectsThatMayHold<T>())
             {
                 if (!o.MayHave<T>() || !o.ActiveInHierarchy) continue;
-                foreach (var c in o.Components)
+                foreach (var c in o.ComponentSpan)
                 {
                     if (c is not T t || !hit(t, p)) continue;
                     var order = o.GetComponent<Sprite>()?.SortOrder ?? 0;

@@ -240,6 +240,55 @@ public class PointerAndTriggerTests
         Assert.Contains("enter onTray", a.Events);
         Assert.Contains("enter onTray", b.Events);
     }
+
+    /// <summary>
+    /// The detector keeps the colliders it found until something switches: each switch that can let an item already
+    /// lying on a target enter it must be seen on the very next frame.
+    /// </summary>
+    [Theory]
+    [InlineData("the item's collider switched on")]
+    [InlineData("the item switched on")]
+    [InlineData("the item given a body")]
+    [InlineData("the item put on a moving tray")]
+    [InlineData("the target made a trigger")]
+    [InlineData("a collider added to the item")]
+    public void A_switch_between_frames_lets_an_item_lying_on_a_target_enter_it(string change)
+    {
+        PointerLog target = new(), mover = new();
+        var w = TestWorld.With(s =>
+        {
+            Item(s, "target", Vector2.Zero, 0, target);
+            var item = Item(s, "item", new Vector2(0.5f, 0), 0, mover, body: true);
+            s.CreateObject("tray").HasBody = true;
+            var collider = item.GetComponent<BoxCollider>()!;
+            switch (change)
+            {
+                case "the item's collider switched on": collider.Disable(); break;
+                case "the item switched on": item.SetActive(false); break;
+                case "the item given a body" or "the item put on a moving tray": item.HasBody = false; break;
+                case "the target made a trigger":
+                    collider.IsTrigger = false;
+                    s.Find("target")!.GetComponent<BoxCollider>()!.IsTrigger = false;
+                    break;
+                case "a collider added to the item": item.RemoveComponentNow(collider); break;
+            }
+        });
+        var item = w.Scene.Find("item") ?? w.Scene.Objects.Single(o => o.Name == "item");
+        w.Step(2);
+        Assert.Empty(target.Events);
+
+        switch (change)
+        {
+            case "the item's collider switched on": item.GetComponent<BoxCollider>()!.Enable(); break;
+            case "the item switched on": item.SetActive(true); break;
+            case "the item given a body": item.HasBody = true; break;
+            case "the item put on a moving tray": item.Transform.SetParent(w.Scene.Find("tray")!.Transform); break;
+            case "the target made a trigger": w.Scene.Find("target")!.GetComponent<BoxCollider>()!.IsTrigger = true; break;
+            case "a collider added to the item": item.AddComponent(new BoxCollider { Size = Vector2.One }); break;
+        }
+        w.Step();
+        Assert.Equal(["enter item"], target.Events);
+    }
 }
 
 /// <summary>The press-and-hold control: its press and the release of that press, each traced.</summary>
