@@ -48,14 +48,15 @@ public sealed class Scene
     /// <summary>
     /// The objects that may hold a <typeparamref name="T"/>, in the order of <see cref="Objects"/>: every object when
     /// the type has no kind of its own (it is not sealed). A search for <typeparamref name="T"/> over these finds
-    /// what a search over all objects would.
+    /// what a search over all objects would. For searches, which add and remove no object while they walk: the walk
+    /// steps through the list in place (the player bot makes several every frame).
     /// </summary>
-    public ListView<GameObject> ObjectsThatMayHold<T>() where T : Component
+    public ReadOnlySpan<GameObject> ObjectsThatMayHold<T>() where T : Component
     {
-        if (ComponentKind<T>.Bit == 0) return Objects;
+        if (ComponentKind<T>.Bit == 0) return CollectionsMarshal.AsSpan(_objects);
         if (!_holding.TryGetValue(typeof(T), out var holding))
             _holding[typeof(T)] = holding = new ObjectsHolding(static o => o.MayHave<T>());
-        return new(holding.In(this));
+        return CollectionsMarshal.AsSpan(holding.In(this));
     }
     /// <summary>Counts every change to the scene's objects or their components (see <see cref="ObjectsHolding"/>).</summary>
     internal long Changes { get; private set; }

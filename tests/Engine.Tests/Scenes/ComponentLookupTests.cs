@@ -96,7 +96,7 @@ public class ComponentLookupTests
             plain = s.CreateObject("plain");
             s.CreateObject("last").AddComponent(new BoxCollider());
         });
-        string[] Holding() => [.. w.Scene.ObjectsThatMayHold<BoxCollider>().Select(o => o.Name)];
+        string[] Holding() => [.. w.Scene.ObjectsThatMayHold<BoxCollider>().ToArray().Select(o => o.Name)];
         Assert.Equal(["first", "last"], Holding());
 
         // A collider added between two looks is seen at the object's own place in the scene.
@@ -107,7 +107,7 @@ public class ComponentLookupTests
         w.Step();
         Assert.Equal(["last"], Holding());
         // A kind with no bit of its own (a base type) is looked for in every object.
-        Assert.Equal(w.Scene.Objects.Count, w.Scene.ObjectsThatMayHold<Behaviour>().Count);
+        Assert.Equal(w.Scene.Objects.Count, w.Scene.ObjectsThatMayHold<Behaviour>().Length);
     }
 
     public static TheoryData<string, Action<Transform>> Changes => new()

@@ -130,7 +130,7 @@ public sealed class HintReader
         {
             // The collider first: most objects have none, and that is known at once.
             if (o.GetComponent<BoxCollider>() is not { Enabled: true } collider) continue;
-            if (!o.ActiveInHierarchy || _passedOver.Contains(o)) continue;
+            if (!o.ActiveInHierarchy || (_passedOver.Count > 0 && _passedOver.Contains(o))) continue;
             if (o.GetComponent<Drag>() is not { Enabled: true }) continue;
             if (o.GetComponent<Sprite>() is not { Visible: true }) continue;
             if (!InView(scene, collider.WorldCentre)) continue;
