@@ -35,13 +35,33 @@ public static class CakeCapture
     /// <summary>The pictures shown under <paramref name="cake"/> (itself included), back to front.</summary>
     public static List<CakePiece> Take(GameObject cake)
     {
-        var found = new List<(CakePiece Piece, int Order, int Sequence)>();
+        var found = new Found();
         Visit(cake, Matrix3x2.Identity, found);
-        return found.OrderBy(f => f.Order).ThenBy(f => f.Sequence).Select(f => f.Piece).ToList();
+        return found.Pieces;
+    }
+
+    /// <summary>
+    /// The pieces kept in drawing order as they are found: by sort order, and in the order found where two share one.
+    /// Sorted by hand: a cake has a few dozen pieces, and a sort over tuples is code compiled at the moment the line
+    /// hands the cake on.
+    /// </summary>
+    private sealed class Found
+    {
+        private readonly List<int> _orders = [];
+
+        public List<CakePiece> Pieces { get; } = [];
+
+        public void Add(CakePiece piece, int order)
+        {
+            var at = _orders.Count;
+            while (at > 0 && _orders[at - 1] > order) at--;
+            _orders.Insert(at, order);
+            Pieces.Insert(at, piece);
+        }
     }
 
     /// <summary><paramref name="placed"/> maps the object's local units into the cake's (the cake's own: none).</summary>
-    private static void Visit(GameObject o, Matrix3x2 placed, List<(CakePiece, int, int)> found)
+    private static void Visit(GameObject o, Matrix3x2 placed, Found found)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var at = new Vector2(placed.M31, placed.M32);
@@ -59,7 +79,7 @@ public static class CakeCapture
                         new CakePiece(KindOf(i.Art), i.Art, at, i.Size * stretch, new(0.5f, 0.5f), i.Tint, turn, i.FillAmount),
                     _ => (CakePiece?)null,
                 };
-                if (piece is { } p) found.Add((p, c is Sprite sp ? sp.SortOrder : ((UiImage)c).SortOrder, found.Count));
+                if (piece is { } p) found.Add(p, c is Sprite sp ? sp.SortOrder : ((UiImage)c).SortOrder);
             }
         }
         foreach (var child in o.Transform.Children) Visit(child.GameObject, child.LocalMatrix * placed, found);
