@@ -195,10 +195,12 @@ public partial class sc9
 
     protected override void Update()
     {
+        // The shared record is looked up once a frame, not once for each of the eight channels.
+        var gm = GM;
         foreach (var channel in Channels)
         {
-            if (!channel.Pouring(GM) || channel.Picture(this) is not { } picture) continue;
-            if (picture.FillAmount < 1) picture.FillAmount += GM.i_timer * DeltaSeconds;
+            if (!channel.Pouring(gm) || channel.Picture(this) is not { } picture) continue;
+            if (picture.FillAmount < 1) picture.FillAmount += gm.i_timer * DeltaSeconds;
             else channel.Completion(this);
         }
     }
