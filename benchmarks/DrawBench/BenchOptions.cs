@@ -17,8 +17,8 @@ internal sealed record BenchOptions
           --pictures DIR      save the last game frame and bare frame as DIR/game.png and DIR/bare.png
           --line              instead: the bot plays the whole line in a window; the worst frame at each scene
                               change, the texture cache and the resident memory
-          --settle S          with --line: show the menu untouched for S seconds before the bot starts, and count
-                              the memory growth from then
+          --settle S          with --line: show the menu untouched for S seconds before the bot starts and again
+                              after the truck, and count the memory growth between the two
           --side-by-side N    instead: N alternating runs of the game and a bare raylib program, each its own
                               process (first frame, memory, CPU at the menu and with the pause screen open),
                               then N runs of --line; min / median / max of each figure and of the ratios

@@ -48,17 +48,24 @@ internal static class LineFrames
         var settling = Stopwatch.StartNew();
         if (prepare) host.World.SceneLoaded += s => WindowHost.PrepareNextScene(art, content, s);
 
-        // Back at the menu after the delivery truck, and 30 frames of it drawn.
+        // Back at the menu after the delivery truck, and 30 frames of it drawn; with a settle, the menu is then left
+        // untouched as long as at the start, so both ends of the growth are taken from a settled menu.
         var backAtMenu = -1;
-        host.World.SceneLoaded += s => { if (s.Name == "mainmenu" && changes[^2].To == "Dilivery") backAtMenu = frames.Count; };
-        bool Done() => backAtMenu >= 0 && frames.Count > backAtMenu + 30;
+        Stopwatch? settlingAgain = null;
+        host.World.SceneLoaded += s =>
+        {
+            if (s.Name != "mainmenu" || changes[^2].To != "Dilivery") return;
+            backAtMenu = frames.Count;
+            if (settleSeconds > 0) settlingAgain = Stopwatch.StartNew();
+        };
+        bool Done() => backAtMenu >= 0 && frames.Count > backAtMenu + 30 && (settlingAgain is null || settlingAgain.Elapsed.TotalSeconds >= settleSeconds);
         for (var i = 0; i < 60 * 60 * 20 && !Done(); i++)
         {
             var start = Stopwatch.GetTimestamp();
             var drawnBefore = art.RasterisedWhileDrawing;
             var settled = settling.Elapsed.TotalSeconds >= settleSeconds;
             if (settled && residentAtStart is null && settleSeconds > 0) residentAtStart = ResidentMb();
-            var pointer = settled ? bot.Next(host.World) : PointerState.Idle(default);
+            var pointer = settled && settlingAgain is null ? bot.Next(host.World) : PointerState.Idle(default);
             Fit(host);
             host.World.Step(HeadlessHost.DefaultStepSeconds, pointer);
             steps.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -96,7 +103,7 @@ internal static class LineFrames
         var (count, bytes) = art.TextureFootprint;
         output.WriteLine();
         output.WriteLine($"texture cache: {count} textures, {bytes / 1048576.0:0.0} MB of pixels");
-        output.WriteLine($"resident memory: {Status("VmRSS")} now, {Status("VmHWM")} at most; managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB");
+        output.WriteLine($"resident memory: {Status("VmRSS")} now, {Status("VmHWM")} at most; managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MB committed");
         output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"line summary: growth {ResidentMb() - (residentAtStart ?? 0):0.0} MB, scene changes over 33 ms {slowChanges} of {changes.Count - 1}, p99 frame {p99:0.0} ms"));
         // Textures go before the window (and its GL context) does.

@@ -28,8 +28,15 @@ public sealed class ArtCacheTests
     private readonly CountingTextures _textures = new();
     private readonly List<string> _log = [];
 
+    /// <summary>Every art file the cache read, in order.</summary>
+    private readonly List<string> _reads = [];
+
     private SvgArtCache Cache(TimeSpan? pictureTimeLimit = null) =>
-        new(art => Path.Combine(GameProcess.OutputFolder, "content", "art", art + ".svg"), _log.Add, _textures)
+        new(art =>
+        {
+            lock (_reads) _reads.Add(art);
+            return Path.Combine(GameProcess.OutputFolder, "content", "art", art + ".svg");
+        }, _log.Add, _textures)
         {
             PictureTimeLimit = pictureTimeLimit ?? TimeSpan.FromSeconds(30),
         };
@@ -52,6 +59,25 @@ public sealed class ArtCacheTests
         Assert.Contains(kept.Id, _textures.Live);
         cache.Dispose();
         Assert.Empty(_textures.Live);
+    }
+
+    [Fact]
+    public void A_picture_goes_with_its_last_texture_and_is_read_again_when_drawn_again_while_one_in_use_is_read_once()
+    {
+        using var cache = Cache();
+        cache.BeginFrame();
+        cache.Get("glow_soft", 64, 64);
+        for (var frame = 0; frame < SvgArtCache.KeepUnusedFrames + 120; frame++)
+        {
+            cache.BeginFrame();
+            // Drawn every frame, at a size that changes now and then, as a pulsing sprite is.
+            Assert.NotNull(cache.Get("ripple_ring", frame % 100 < 50 ? 64 : 128, 64));
+        }
+
+        Assert.NotNull(cache.Get("glow_soft", 64, 64));
+
+        Assert.Equal(["glow_soft", "ripple_ring", "glow_soft"], _reads);
+        Assert.Empty(_log);
     }
 
     [Fact]

@@ -18,13 +18,15 @@ namespace CakeFactory.Desktop;
 /// worker threads (<see cref="Prepare"/>), on at most the cores they were given, bands of large pictures included;
 /// textures are made on the window's thread only.
 /// Textures the scene no longer draws are released after a few seconds unless a scene expected next draws them,
-/// so the cache holds about the current scene and the one or two that follow it.
+/// so the cache holds about the current scene and the one or two that follow it; a picture read from its file goes
+/// with the last texture made of it, and is read again if it is drawn again.
 /// </remarks>
 /// <param name="report">Where a picture that cannot be drawn is reported; see <see cref="Log"/>.</param>
 /// <param name="textures">Where textures are made and released: raylib's GPU memory unless a test gives its own.</param>
 internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? report = null, ITextures? textures = null) : IDisposable
 {
-    private sealed record Read(SKSvg? Svg, string? Problem);
+    /// <summary>A picture as read from its file: Skia's recording of it alone, the SVG document it came from already gone.</summary>
+    private sealed record Read(SKPicture? Picture, string? Problem);
 
     /// <summary>Largest texture side rasterised; bigger draws are upscaled from this.</summary>
     public const int MaxSide = 4096;
@@ -47,6 +49,10 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     /// <summary>Pictures rasterised ahead on a worker thread, waiting for the window's thread to upload them.</summary>
     private readonly ConcurrentDictionary<(string Art, int Width, int Height), (SKBitmap Bitmap, long PreparedInFrame)> _prepared = new();
     private readonly List<(string Art, int Width, int Height)> _stale = [];
+    /// <summary>Pictures that textures, work ahead or the scenes expected next still use, while unused ones are let go.</summary>
+    private readonly HashSet<string> _inUse = new(StringComparer.Ordinal);
+    /// <summary>Set when a texture or a prepared picture went, or the scenes expected next changed: pictures may be unused now.</summary>
+    private bool _picturesMayGo;
     /// <summary>The pictures of the scenes expected next, as the last <see cref="Prepare"/> named them.</summary>
     private readonly HashSet<(string Art, int Width, int Height)> _expected = [];
     /// <summary>Work started on other threads; it must be over before the pictures it draws are disposed.</summary>
@@ -108,10 +114,33 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         {
             _gpu.Unload(_textures[key].Texture);
             _textures.Remove(key);
+            _picturesMayGo = true;
         }
         foreach (var (key, entry) in _prepared)
             if (_frame - entry.PreparedInFrame > KeepPreparedFrames && !_expected.Contains(key) && _prepared.TryRemove(key, out var gone))
+            {
                 gone.Bitmap.Dispose();
+                _picturesMayGo = true;
+            }
+        if (_picturesMayGo && _background.TrueForAll(static t => t.IsCompleted)) ReleaseUnusedPictures();
+    }
+
+    /// <summary>
+    /// Lets go of the pictures no texture, prepared bitmap or expected scene uses any more. Only called while no work
+    /// runs on other threads, since those read pictures without a lock. A file that could not be read stays as it is.
+    /// </summary>
+    private void ReleaseUnusedPictures()
+    {
+        _picturesMayGo = false;
+        _inUse.Clear();
+        foreach (var key in _textures.Keys) _inUse.Add(key.Art);
+        foreach (var (key, _) in _prepared) _inUse.Add(key.Art);
+        foreach (var key in _expected) _inUse.Add(key.Art);
+        foreach (var (art, entry) in _pictures)
+        {
+            if (_inUse.Contains(art) || !entry.IsValueCreated || entry.Value.Picture is null) continue;
+            if (_pictures.TryRemove(art, out _)) entry.Value.Picture!.Dispose();
+        }
     }
 
     /// <summary>The art rasterised for drawing at about the given size in pixels; null when the file cannot be read.</summary>
@@ -148,7 +177,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     private SKBitmap? RasteriseNow((string Art, int Width, int Height) key)
     {
         if (_broken.Contains(key.Art)) return null;
-        var work = Task.Factory.StartNew(() => Entry(key.Art).Value is { Svg.Picture: { } picture }
+        var work = Task.Factory.StartNew(() => Entry(key.Art).Value is { Picture: { } picture }
             ? SvgRaster.Bitmap(picture, key.Width, key.Height) : null, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         if (!Finished(work, PictureTimeLimit))
         {
@@ -194,6 +223,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     public void Prepare(IEnumerable<(string Art, float Width, float Height)> pictures, bool beforeFirstFrame = false)
     {
         _expected.Clear();
+        _picturesMayGo = true;
         foreach (var p in pictures) _expected.Add((p.Art, Bucket(p.Width), Bucket(p.Height)));
         var wanted = _expected.Where(k => !_textures.ContainsKey(k) && !_prepared.ContainsKey(k)).ToList();
         var frame = _frame;
@@ -217,7 +247,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
                     else Rasterise(key, frame, _halfTheCores);
                 });
             }
-        });
+        }, sceneSettled: !beforeFirstFrame);
     }
 
     /// <summary>
@@ -236,7 +266,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
 
     private void Rasterise((string Art, int Width, int Height) key, long frame, ParallelOptions? cores = null)
     {
-        if (_prepared.ContainsKey(key) || Entry(key.Art).Value.Svg?.Picture is not { } picture) return;
+        if (_prepared.ContainsKey(key) || Entry(key.Art).Value.Picture is not { } picture) return;
         try
         {
             var bitmap = SvgRaster.Bitmap(picture, key.Width, key.Height, cores);
@@ -248,7 +278,12 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         }
     }
 
-    private void Background(Action work)
+    /// <param name="sceneSettled">
+    /// The work is the pictures of the scenes after one that has just opened: once it is over, that scene's load is
+    /// behind it, and a compacting collection gives back the room the runtime grew into for the load's garbage (a pause
+    /// of a few milliseconds, once a scene, instead of holding tens of megabytes from then on).
+    /// </param>
+    private void Background(Action work, bool sceneSettled)
     {
         _background.RemoveAll(t => t.IsCompleted);
         _background.Add(Task.Run(() =>
@@ -256,6 +291,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
             work();
             // What the rasterising threads held for their work goes back to the system.
             Platform.NativeHeap.Trim();
+            if (sceneSettled && !_stopping.IsCancellationRequested) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }));
     }
 
@@ -267,18 +303,21 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
 
     private Lazy<Read> Entry(string art) => _pictures.GetOrAdd(art, a => new Lazy<Read>(() => Load(a)));
 
+    /// <summary>
+    /// Reads a picture and keeps only Skia's recording of it: the parsed document and its drawing model are many times
+    /// the recording's size, and nothing is drawn from them again.
+    /// </summary>
     private Read Load(string art)
     {
-        var svg = new SKSvg();
+        using var svg = new SKSvg();
         try
         {
-            if (svg.Load(pathOf(art)) is not null && svg.Picture is not null) return new Read(svg, null);
-            svg.Dispose();
-            return new Read(null, "the file could not be read");
+            return svg.Load(pathOf(art)) is not null && svg.Picture is { } picture
+                ? new Read(SvgRaster.OwnCopy(picture), null)
+                : new Read(null, "the file could not be read");
         }
         catch (Exception e)
         {
-            svg.Dispose();
             return new Read(null, e.Message);
         }
     }
@@ -294,7 +333,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         if (_broken.Contains(art)) return null;
         var read = Entry(art).Value;
         if (read.Problem is { } problem) Broken(art, problem);
-        return read.Svg?.Picture;
+        return read.Picture;
     }
 
     private Texture2D Upload(SKBitmap bitmap) => _gpu.Upload(ImageOf(bitmap));
@@ -302,7 +341,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     /// <summary>Starts rasterising the window's icon on a worker thread: the art at a square size in pixels.</summary>
     public void PrepareWindowIcon(string art, int size)
     {
-        _icon = (art, Task.Run(() => Entry(art).Value.Svg?.Picture is { } picture ? SvgRaster.StraightAlpha(picture, size) : null));
+        _icon = (art, Task.Run(() => Entry(art).Value.Picture is { } picture ? SvgRaster.StraightAlpha(picture, size) : null));
         _background.Add(_icon.Value.Bitmap);
     }
 
@@ -360,7 +399,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         if (!over) return;
         _stopping.Dispose();
         foreach (var entry in _pictures.Values)
-            if (entry.IsValueCreated) entry.Value.Svg?.Dispose();
+            if (entry.IsValueCreated) entry.Value.Picture?.Dispose();
         _pictures.Clear();
     }
 }

@@ -20,6 +20,17 @@ internal static class SvgRaster
         if (svg.Load(stream) is { } picture) Bitmap(picture, 4, 4).Dispose();
     }
 
+    /// <summary>
+    /// A recording of the picture that outlives the document it came from (Skia counts its references to the
+    /// original), so the document can be disposed at once.
+    /// </summary>
+    public static SKPicture OwnCopy(SKPicture picture)
+    {
+        using var recorder = new SKPictureRecorder();
+        recorder.BeginRecording(picture.CullRect).DrawPicture(picture);
+        return recorder.EndRecording();
+    }
+
     /// <summary>The picture at a square size with straight alpha, as window systems want icons; null if Skia cannot.</summary>
     public static SKBitmap? StraightAlpha(SKPicture picture, int size)
     {

@@ -2,8 +2,10 @@ namespace CakeFactory.Game.Frame;
 
 /// <summary>
 /// Which scenes most likely follow the one just opened, so a host can get their pictures ready ahead: the loading
-/// screen's destination; after the delivery truck (the line's end) the main menu and the first station, since the
-/// menu's play leads straight there; from anywhere else the loading screen and the next scene of the build.
+/// screen's destination; from the main menu the first station, which its play opens without the loading screen; after
+/// the delivery truck (the line's end) the main menu and that first station; from anywhere else the loading screen and
+/// the next scene of the build. Pictures got ready are held until they are drawn, so naming a scene that will not come
+/// costs its pictures' memory for as long as the scene before it lasts.
 /// </summary>
 public static class SceneFlow
 {
@@ -17,6 +19,10 @@ public static class SceneFlow
         if (sceneName == LoadingScene.SceneName)
         {
             if (LoadingScene.SceneFor(LoadingScene.SceneNumber) is { } target) next.Add(target);
+        }
+        else if (buildIndex == MainMenuBuildIndex)
+        {
+            AddIfAny(next, sceneAt(MainMenuBuildIndex + 1));
         }
         else if (sceneName == LoadingScene.Scenes[^1])
         {

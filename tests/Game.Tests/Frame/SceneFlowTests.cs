@@ -60,7 +60,7 @@ public class SceneFlowTests
     [InlineData("LoadingScene", 10, "Dilivery")]
     [InlineData("LoadingScene", 99, "")]
     [InlineData("Dilivery", 0, "mainmenu scene1")]
-    [InlineData("mainmenu", 0, "LoadingScene scene1")]
+    [InlineData("mainmenu", 0, "scene1")]
     [InlineData("scene1", 0, "LoadingScene scene2new")]
     [InlineData("scene9", 0, "LoadingScene scene11")]
     [InlineData("picker", 0, "LoadingScene studio")]
