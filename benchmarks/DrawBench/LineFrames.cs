@@ -46,7 +46,12 @@ internal static class LineFrames
         double? residentAtStart = null;
         if (settleSeconds <= 0) host.World.SceneLoaded += _ => residentAtStart ??= ResidentMb();
         var settling = Stopwatch.StartNew();
-        if (prepare) host.World.SceneLoaded += s => WindowHost.PrepareNextScene(art, content, s);
+        if (prepare)
+        {
+            // The menu opened with the host, before this could listen: its scenes after are got ready as the window host's are.
+            WindowHost.PrepareNextScene(art, content, host.World.CurrentScene!);
+            host.World.SceneLoaded += s => WindowHost.PrepareNextScene(art, content, s);
+        }
 
         // Back at the menu after the delivery truck, and 30 frames of it drawn; with a settle, the menu is then left
         // untouched as long as at the start, so both ends of the growth are taken from a settled menu.
