@@ -33,6 +33,8 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     /// <summary>Sprites at or below this sort order are the scene's backdrop, which may be drawn beyond the view.</summary>
     public const int BackdropOrder = -100;
     public const string GlowArt = "glow_soft";
+    /// <summary>The glow's size at the low of its breath, against its fullest.</summary>
+    internal const float GlowLeast = 0.94f;
     public const string RippleArt = "ripple_ring";
     /// <summary>The ripple under the hint hand at its largest, in world units.</summary>
     private const float RippleSize = 1.0f;
@@ -265,14 +267,20 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     private void DrawGlow(Sprite control, TapButton tap, Matrix3x2 toPixels)
     {
         var centre = Vector2.Transform((new Vector2(0.5f) - control.Pivot) * control.Size, toPixels);
-        // The glow's bright ring lies at 0.78 of its radius: sized so that ring sits just outside the control.
-        var size = PixelSize(toPixels, control.Size) / GlowRing + new Vector2(2 * GlowMargin * _pixelsPerUnit);
-        // Round enough to read as a glow, not a box, on a long thin control.
-        var side = MathF.Max(size.X, size.Y);
-        size = Vector2.Max(size, new Vector2(side * 0.75f));
+        var size = GlowSize(PixelSize(toPixels, control.Size), _pixelsPerUnit);
         var pulse = ControlFeedback.GlowStrength(_now);
         var pop = ControlFeedback.GlowPop(_now - tap.EnabledSinceSeconds);
-        DrawCentred(GlowArt, centre, size * (0.94f + 0.06f * pulse + pop), MathF.Min(1, pulse + pop));
+        DrawCentred(GlowArt, centre, size * (GlowLeast + (1 - GlowLeast) * pulse + pop), MathF.Min(1, pulse + pop));
+    }
+
+    /// <summary>The glow's size at its fullest, in pixels, round a control drawn at the given pixel size.</summary>
+    internal static Vector2 GlowSize(Vector2 controlPixels, float pixelsPerUnit)
+    {
+        // The glow's bright ring lies at 0.78 of its radius: sized so that ring sits just outside the control.
+        var size = controlPixels / GlowRing + new Vector2(2 * GlowMargin * pixelsPerUnit);
+        // Round enough to read as a glow, not a box, on a long thin control.
+        var side = MathF.Max(size.X, size.Y);
+        return Vector2.Max(size, new Vector2(side * 0.75f));
     }
 
     private void DrawRipple(Vector2 fingertip)

@@ -6,7 +6,8 @@ namespace CakeFactory.Desktop;
 
 /// <summary>
 /// The pictures a scene will draw when it opens and about the pixel sizes it will draw them at, read from its
-/// blueprint (placement scales down the object tree; tweens that change sizes later are not foreseen).
+/// blueprint (placement scales down the object tree; tweens that change sizes later are not foreseen), with the glow
+/// behind each control that opens live, at both ends of its breath.
 /// </summary>
 internal static class ScenePictures
 {
@@ -20,6 +21,14 @@ internal static class ScenePictures
         return pictures;
     }
 
+    private static void AddGlow(ObjectBlueprint o, Vector2 spritePixels, float scenePixelsPerUnit, List<(string, float, float)> into)
+    {
+        if (o.Tap is not { Enabled: true, Glow: true }) return;
+        var glow = Renderer.GlowSize(spritePixels, scenePixelsPerUnit);
+        into.Add((Renderer.GlowArt, glow.X, glow.Y));
+        into.Add((Renderer.GlowArt, glow.X * Renderer.GlowLeast, glow.Y * Renderer.GlowLeast));
+    }
+
     /// <param name="pixelsPerUnit">Pixels per local unit of the object's parent.</param>
     /// <param name="scenePixelsPerUnit">Pixels per world unit (particles are sized in world units).</param>
     private static void Add(ObjectBlueprint o, Vector2 pixelsPerUnit, float scenePixelsPerUnit, List<(string, float, float)> into)
@@ -28,6 +37,7 @@ internal static class ScenePictures
         if (o.Sprite is { Visible: true } sprite)
         {
             into.Add((sprite.Art, sprite.Size.X * scale.X, sprite.Size.Y * scale.Y));
+            AddGlow(o, sprite.Size * scale, scenePixelsPerUnit, into);
             foreach (var frame in o.Animation?.Clip.Frames ?? []) into.Add((frame, sprite.Size.X * scale.X, sprite.Size.Y * scale.Y));
         }
         if (o.Image is { } image) into.Add((image.Art, image.Size.X * scale.X, image.Size.Y * scale.Y));
