@@ -102,6 +102,12 @@ internal sealed class GameFont : IDisposable
         if (glyphs is null) return null;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasPixels, GlyphPadding, 0);
+        // Text is drawn from the atlas alone: each glyph's own picture (a megabyte in all) goes now, not when the font does.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         var font = new Font
         {
             BaseSize = AtlasPixels,
