@@ -57,7 +57,8 @@ public static class Program
         var noRaylib = options.Headless ? null : NativeParts.WhyMissing(NativeParts.Window);
         var noSkia = options.Headless || noRaylib is not null ? null : Task.Run(() => NativeParts.WhyMissing(NativeParts.Pictures));
         var noDisplay = options.Headless || noRaylib is not null ? null : DisplayProbe.WhyNoWindow();
-        using var window = options.Headless || noRaylib is not null || noDisplay is not null ? null : HiddenWindow.Open();
+        using var pictures = new PicturesAhead(loading, options.Scene);
+        using var window = options.Headless || noRaylib is not null || noDisplay is not null ? null : HiddenWindow.Open(pictures.Start);
         GameContent content;
         try
         {
@@ -133,7 +134,7 @@ public static class Program
                     ? new PhotoPrinter(content.Art.Folder, new PhotoAlbum(photoDir), () => DateTime.Now, Console.Out.WriteLine)
                     : null;
                 var exit = window is not null
-                    ? WindowHost.Run(window, options, content, outputs, replay, stop)
+                    ? WindowHost.Run(window, options, content, outputs, replay, stop, pictures)
                     : HeadlessRun.Execute(options, content, Console.Out, outputs.Trace, outputs.Record, replay, stop, photos);
                 outputs.Commit();
                 return exit;

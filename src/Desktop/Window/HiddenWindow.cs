@@ -28,7 +28,8 @@ internal sealed class HiddenWindow : IDisposable
     /// <summary>False when the display could not give the window an OpenGL context.</summary>
     public bool Opened { get; }
 
-    public static HiddenWindow Open()
+    /// <param name="beforeOpening">Told the player's settings just before the window opens, for work that can start then.</param>
+    public static HiddenWindow Open(Action<GameSettings>? beforeOpening = null)
     {
         _ = Task.Run(SvgRaster.WarmUp);
         _ = Task.Run(Engine.Rendering.DrawList.WarmUp);
@@ -37,6 +38,7 @@ internal sealed class HiddenWindow : IDisposable
         var path = SettingsFile.DefaultPath(Environment.GetEnvironmentVariable);
         if (path is null) startLog.Write("no configuration folder (neither XDG_CONFIG_HOME nor HOME is set): settings last for this run only");
         var settings = new SettingsKeeper(path is null ? null : new SettingsFile(path, startLog.Write));
+        beforeOpening?.Invoke(settings.Current);
         return new HiddenWindow(settings, startLog, OpenWindow(settings.Current, startLog));
     }
 

@@ -116,21 +116,23 @@ internal sealed class WindowHost : IDisposable
 
     /// <summary>Plays in the opened window until it closes or the run's goal is met, and gives the exit code.</summary>
     /// <remarks>The host owns the window from here on and closes it however the run ends; the caller closes the outputs.</remarks>
-    public static int Run(HiddenWindow window, RunOptions options, GameContent content, RunOutputs outputs, Replay? replay, RunStop stop)
+    /// <param name="pictures">The first scene's pictures, if they could be started while the window opened.</param>
+    public static int Run(HiddenWindow window, RunOptions options, GameContent content, RunOutputs outputs, Replay? replay, RunStop stop,
+        PicturesAhead pictures)
     {
         window.HandOver();
         var settings = window.Settings;
         try
         {
-            var art = new SvgArtCache(content.Art.PathOf);
+            var first = replay?.Setup.Scene ?? options.Scene ?? content.FirstScene;
+            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var (art, started) = pictures.Take(content, first, width, height);
             RaylibAudio? audio = null;
             WindowHost host;
             try
             {
-                var first = replay?.Setup.Scene ?? options.Scene ?? content.FirstScene;
                 // The first scene's pictures and the icon are rasterised on every core while the host gets ready.
-                art.Prepare(ScenePictures.For(content.Scenes.First(s => s.Name == first), Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-                    beforeFirstFrame: true);
+                if (!started) art.Prepare(ScenePictures.For(content.Scenes.First(s => s.Name == first), width, height), beforeFirstFrame: true);
                 art.PrepareWindowIcon(IconArt, IconPixels);
                 audio = RaylibAudio.TryOpen(content.Sounds);
                 host = new WindowHost(options, content, art, audio, outputs, replay, settings, window.StartLog, window.Clicks, stop);

@@ -1,0 +1,54 @@
+using CakeFactory.Game.Hosting;
+
+namespace CakeFactory.Desktop;
+
+/// <summary>
+/// The first scene's pictures, rasterised as soon as the content is read and while the window is still opening, at
+/// the size the window is about to open at (the saved one, else the start size): opening the window and reading the
+/// content take about as long, and the pictures no longer wait for both. The window host takes the art cache over; a
+/// start refused before that releases it here.
+/// </summary>
+internal sealed class PicturesAhead(Task<GameContent> loading, string? scene) : IDisposable
+{
+    private Task<(SvgArtCache Art, string Scene, int Width, int Height)?>? _started;
+    private bool _taken;
+
+    /// <summary>Called with the player's settings just before the window opens.</summary>
+    public void Start(GameSettings settings)
+    {
+        // A full-screen start opens at the monitor's size, which only the open window knows.
+        if (settings.Fullscreen) return;
+        var (width, height) = (settings.WindowWidth ?? WindowHost.StartWidth, settings.WindowHeight ?? WindowHost.StartHeight);
+        _started = loading.ContinueWith(read =>
+        {
+            if (!read.IsCompletedSuccessfully) return null;
+            var content = read.Result;
+            var name = scene ?? content.FirstScene;
+            if (content.Scenes.FirstOrDefault(s => s.Name == name) is not { } first) return null;
+            var art = new SvgArtCache(content.Art.PathOf);
+            art.Prepare(ScenePictures.For(first, width, height), beforeFirstFrame: true);
+            return ((SvgArtCache, string, int, int)?)(art, name, width, height);
+        }, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// The art cache, with the first scene's pictures under way if they were started for this scene and size, else a
+    /// new one with nothing started; the caller owns it from here on.
+    /// </summary>
+    public (SvgArtCache Art, bool Started) Take(GameContent content, string scene, int width, int height)
+    {
+        _taken = true;
+        if (_started?.Result is { } ahead)
+        {
+            if (ahead.Scene == scene && ahead.Width == width && ahead.Height == height) return (ahead.Art, true);
+            // The window opened at another size (or a replay asks for another scene): what was started is of no use.
+            ahead.Art.Dispose();
+        }
+        return (new SvgArtCache(content.Art.PathOf), false);
+    }
+
+    public void Dispose()
+    {
+        if (!_taken && _started is { } started) started.Result?.Art.Dispose();
+    }
+}
