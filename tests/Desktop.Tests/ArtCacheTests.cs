@@ -81,6 +81,30 @@ public sealed class ArtCacheTests
     }
 
     [Fact]
+    public void A_picture_a_worker_is_drawing_when_the_window_needs_it_is_waited_for_not_drawn_twice()
+    {
+        using var reading = new ManualResetEventSlim();
+        using var mayRead = new ManualResetEventSlim();
+        using var cache = new SvgArtCache(art =>
+        {
+            reading.Set();
+            Assert.True(mayRead.Wait(TimeSpan.FromSeconds(30)), "the picture was never let through");
+            return Path.Combine(GameProcess.OutputFolder, "content", "art", art + ".svg");
+        }, _log.Add, _textures) { PictureTimeLimit = TimeSpan.FromSeconds(30) };
+        cache.BeginFrame();
+        cache.Prepare([("bg_menu", 640, 384)], beforeFirstFrame: true);
+        Assert.True(reading.Wait(TimeSpan.FromSeconds(30)), "the worker never started");
+
+        // The worker is held in the middle of its picture while the window asks for the same one.
+        using var letGo = new Timer(_ => mayRead.Set(), null, TimeSpan.FromMilliseconds(200), Timeout.InfiniteTimeSpan);
+        Assert.NotNull(cache.Get("bg_menu", 640, 384));
+
+        Assert.Equal(0, cache.RasterisedWhileDrawing);
+        Assert.Equal(1, _textures.Uploads);
+        Assert.Empty(_log);
+    }
+
+    [Fact]
     public void A_picture_rasterised_ahead_that_the_window_drew_itself_first_is_released()
     {
         using var cache = Cache();

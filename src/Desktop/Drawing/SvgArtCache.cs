@@ -15,8 +15,9 @@ namespace CakeFactory.Desktop;
 /// The content loader has checked every picture; should the rasteriser still fail on one, or take longer than
 /// <see cref="PictureTimeLimit"/> (a picture whose references multiply beyond what the check foresaw), that sprite
 /// draws nothing, one line says so, and the game goes on. Reading and rasterising (the slow parts) may run ahead on
-/// worker threads (<see cref="Prepare"/>), on at most the cores they were given, bands of large pictures included;
-/// textures are made on the window's thread only.
+/// worker threads (<see cref="Prepare"/>), on at most the cores they were given, bands of large pictures included
+/// (a picture the window needs while a worker draws it is waited for, not drawn twice); textures are made on the
+/// window's thread only.
 /// Textures the scene no longer draws are released after a few seconds unless a scene expected next draws them,
 /// so the cache holds about the current scene and the one or two that follow it; a picture read from its file goes
 /// with the last texture made of it, and is read again if it is drawn again.
@@ -48,6 +49,8 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     private readonly Dictionary<(string Art, int Width, int Height), (Texture2D Texture, long UsedInFrame)> _textures = [];
     /// <summary>Pictures rasterised ahead on a worker thread, waiting for the window's thread to upload them.</summary>
     private readonly ConcurrentDictionary<(string Art, int Width, int Height), (SKBitmap Bitmap, long PreparedInFrame)> _prepared = new();
+    /// <summary>Pictures a worker is rasterising ahead right now, each ending when its bitmap is among the prepared.</summary>
+    private readonly ConcurrentDictionary<(string Art, int Width, int Height), Task> _drawingAhead = new();
     private readonly List<(string Art, int Width, int Height)> _stale = [];
     /// <summary>Pictures that textures, work ahead or the scenes expected next still use, while unused ones are let go.</summary>
     private readonly HashSet<string> _inUse = new(StringComparer.Ordinal);
@@ -153,6 +156,8 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
             return entry.Texture;
         }
         Texture2D texture;
+        // A picture a worker is drawing already is waited for rather than drawn a second time beside it.
+        if (_drawingAhead.TryGetValue(key, out var drawing)) Finished(drawing, PictureTimeLimit);
         if (_prepared.TryRemove(key, out var ready))
         {
             texture = Upload(ready.Bitmap);
@@ -266,15 +271,23 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
 
     private void Rasterise((string Art, int Width, int Height) key, long frame, ParallelOptions? cores = null)
     {
-        if (_prepared.ContainsKey(key) || Entry(key.Art).Value.Picture is not { } picture) return;
+        if (_prepared.ContainsKey(key)) return;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!_drawingAhead.TryAdd(key, done.Task)) return;
         try
         {
+            if (Entry(key.Art).Value.Picture is not { } picture) return;
             var bitmap = SvgRaster.Bitmap(picture, key.Width, key.Height, cores);
             if (!_prepared.TryAdd(key, (bitmap, frame))) bitmap.Dispose();
         }
         catch (Exception)
         {
             // The window's thread meets the same fault when it draws the picture, and reports it there.
+        }
+        finally
+        {
+            _drawingAhead.TryRemove(key, out _);
+            done.SetResult();
         }
     }
 
