@@ -90,7 +90,8 @@ public sealed class ArtCacheTests
             reading.Set();
             Assert.True(mayRead.Wait(TimeSpan.FromSeconds(30)), "the picture was never let through");
             return Path.Combine(GameProcess.OutputFolder, "content", "art", art + ".svg");
-        }, _log.Add, _textures) { PictureTimeLimit = TimeSpan.FromSeconds(30) };
+        }, _log.Add, _textures)
+        { PictureTimeLimit = TimeSpan.FromSeconds(30) };
         cache.BeginFrame();
         cache.Prepare([("bg_menu", 640, 384)], beforeFirstFrame: true);
         Assert.True(reading.Wait(TimeSpan.FromSeconds(30)), "the worker never started");
