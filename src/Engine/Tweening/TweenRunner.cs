@@ -17,11 +17,13 @@ public enum TweenKind { Move, Scale, RotateTo, RotateBy, ShakeRotation }
 /// </summary>
 public sealed class TweenRunner(Random random)
 {
+    /// <summary>One running tween; finished ones are kept for the next to start, so a scene that starts tweens as it
+    /// idles (a hint hand pressing over and over) allocates nothing.</summary>
     private sealed class Tween
     {
-        public required GameObject Target;
-        public required TweenKind Kind;
-        public required TweenArgs Args;
+        public GameObject Target = null!;
+        public TweenKind Kind;
+        public TweenArgs Args = null!;
         public float DurationSeconds;
         public float ElapsedSeconds;
         public Vector3 From;
@@ -30,6 +32,7 @@ public sealed class TweenRunner(Random random)
     }
 
     private readonly List<Tween> _tweens = [];
+    private readonly Stack<Tween> _spare = new();
 
     public int Count => _tweens.Count;
 
@@ -62,7 +65,14 @@ public sealed class TweenRunner(Random random)
         }
 
         var tr = target.Transform;
-        var tween = new Tween { Target = target, Kind = kind, Args = args, DurationSeconds = args.TimeSeconds };
+        var tween = _spare.TryPop(out var spare) ? spare : new Tween();
+        tween.Target = target;
+        tween.Kind = kind;
+        tween.Args = args;
+        tween.DurationSeconds = args.TimeSeconds;
+        tween.ElapsedSeconds = 0;
+        tween.From = tween.To = default;
+        tween.Done = false;
         switch (kind)
         {
             case TweenKind.Move:
@@ -102,10 +112,29 @@ public sealed class TweenRunner(Random random)
             t.ElapsedSeconds += dtSeconds;
             Apply(t, Progress(t));
         }
-        _tweens.RemoveAll(static t => t.Done);
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Done) Spare(t);
+            else _tweens[kept++] = t;
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
-    internal void Clear() => _tweens.Clear();
+    internal void Clear()
+    {
+        foreach (var t in _tweens) Spare(t);
+        _tweens.Clear();
+    }
+
+    /// <summary>Keeps a finished tween for reuse, holding on to nothing of the scene it moved.</summary>
+    private void Spare(Tween tween)
+    {
+        tween.Target = null!;
+        tween.Args = null!;
+        _spare.Push(tween);
+    }
 
     /// <summary>Progress 0..1 of the curve at the tween's elapsed time; marks a finished one-shot tween done.</summary>
     private static float Progress(Tween t)

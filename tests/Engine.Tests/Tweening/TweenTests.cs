@@ -44,6 +44,37 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_press_started_over_and_over_reuses_the_finished_tweens_and_each_press_starts_afresh()
+    {
+        var (w, box) = OneObject();
+        var down = TweenArgs.Of("x", 0.8, "y", 0.8, "time", 0.2, "easetype", 21);
+        var up = TweenArgs.Of("x", 1, "y", 1, "time", 0.2, "easetype", 21);
+        void Press(int halfFrames)
+        {
+            w.Scene.Tweens.Scale(box, down);
+            w.Step(halfFrames);
+            w.Scene.Tweens.Scale(box, up);
+            w.Step(halfFrames);
+        }
+        Press(20);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++) Press(20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Let go half way down: the next press starts from where this one stood, not from an old tween's end.
+        w.Scene.Tweens.Scale(box, down);
+        w.Step(6);
+        var halfDown = box.Transform.LocalScale.X;
+        w.Scene.Tweens.Scale(box, up);
+        w.Step(6);
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(halfDown, 0.81f, 0.99f);
+        Assert.InRange(box.Transform.LocalScale.X, halfDown + 0.001f, 1f);
+        Assert.True(box.Transform.LocalScale.X < 1, "the press up ran from the old end instead of from where the box stood");
+    }
+
+    [Fact]
     public void Tweens_of_different_kinds_run_side_by_side()
     {
         var (w, box) = OneObject();
