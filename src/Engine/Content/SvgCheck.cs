@@ -53,27 +53,29 @@ public static partial class SvgCheck
         var pieces = new PicturePieces();
         try
         {
+            // Made once for the whole read (not once a node): it names the line and the element the reader stands on.
+            var line = 1;
+            Func<string, ContentException> faultHere = problem => new(displayName, line, reader.Name.Length > 0 ? reader.Name : "(svg)", problem);
             while (reader.Read())
             {
-                var line = Math.Max(1, info.LineNumber);
-                ContentException Fault(string problem) => new(displayName, line, reader.Name.Length > 0 ? reader.Name : "(svg)", problem);
+                line = Math.Max(1, info.LineNumber);
                 switch (reader.NodeType)
                 {
                     case XmlNodeType.ProcessingInstruction:
-                        throw Fault("processing instructions (<?...?>) are not allowed in a picture");
+                        throw faultHere("processing instructions (<?...?>) are not allowed in a picture");
                     case XmlNodeType.Element:
-                        if (++elements > MaxElements) throw Fault($"more than {MaxElements} elements");
-                        if (elements == 1) CheckRoot(reader, Fault);
+                        if (++elements > MaxElements) throw faultHere($"more than {MaxElements} elements");
+                        if (elements == 1) CheckRoot(reader, faultHere);
                         var empty = reader.IsEmptyElement;
                         pieces.Open(reader.GetAttribute("id"), line);
-                        CheckAttributes(reader, Fault, pieces);
+                        CheckAttributes(reader, faultHere, pieces);
                         if (empty) pieces.Close();
                         break;
                     case XmlNodeType.EndElement:
                         pieces.Close();
                         break;
                     case XmlNodeType.Text or XmlNodeType.CDATA:
-                        if (ExternalUrl(reader.Value) is { } url) throw Fault($"refers to '{url}' outside the picture");
+                        if (ExternalUrl(reader.Value) is { } url) throw faultHere($"refers to '{url}' outside the picture");
                         pieces.Refer(LocalUrls(reader.Value));
                         break;
                 }
@@ -114,6 +116,7 @@ public static partial class SvgCheck
     /// <summary>The target of the first url(...) or @import that does not point inside the picture, or null.</summary>
     private static string? ExternalUrl(string text)
     {
+        if (!MayReferToUrls(text)) return text.Contains("@import", StringComparison.OrdinalIgnoreCase) ? "@import" : null;
         text = CssUnescaped(text);
         foreach (Match m in UrlReference().Matches(text))
         {
@@ -125,8 +128,15 @@ public static partial class SvgCheck
 
     /// <summary>The ids that url(#id) references in the text name.</summary>
     private static IEnumerable<string> LocalUrls(string text) =>
-        UrlReference().Matches(CssUnescaped(text)).Select(m => m.Groups[1].Value.Trim().Trim('\'', '"'))
+        !MayReferToUrls(text) ? [] : UrlReference().Matches(CssUnescaped(text)).Select(m => m.Groups[1].Value.Trim().Trim('\'', '"'))
             .Where(t => t.StartsWith('#')).Select(t => t[1..]);
+
+    /// <summary>
+    /// Whether the text holds "url(" in any case, or an escape that might spell it; most values (path data, colours,
+    /// numbers) hold neither, and skip the search and its allocations.
+    /// </summary>
+    private static bool MayReferToUrls(string text) =>
+        text.Contains('\\') || text.Contains("url(", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
     /// The text with CSS escapes read as what they stand for ("u\72l" is "url", "\@import" is "@import"), as a style
