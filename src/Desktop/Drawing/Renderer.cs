@@ -58,11 +58,12 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
 
     /// <summary>
     /// Draws every visible thing of the running scenes through <paramref name="camera"/> onto a target of the given
-    /// pixels. With the target itself given, masked pictures go into a layer of their own first, erasers cut their
-    /// shapes out of it, and the layer is laid on the target where its first masked picture stands in the order;
-    /// without it (a benchmark drawing into whatever is bound) masked pictures are drawn plainly and erasers not at all.
+    /// pixels. With the target itself given (a texture or the window), masked pictures go into a layer of their own
+    /// first, erasers cut their shapes out of it, and the layer is laid on the target where its first masked picture
+    /// stands in the order; without it (a benchmark drawing into whatever is bound) masked pictures are drawn plainly
+    /// and erasers not at all.
     /// </summary>
-    public void Draw(World world, Camera camera, int targetWidth, int targetHeight, RenderTexture2D? target = null)
+    public void Draw(World world, Camera camera, int targetWidth, int targetHeight, DrawTarget? target = null)
     {
         _list.Collect(world);
         _now = world.Clock.TimeSeconds;
@@ -119,9 +120,10 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
     /// The masked pictures, in draw order, in a transparent layer of the target's size, with every eraser's shape
     /// taken out of it and every atop picture laid only over what the layer holds where it is drawn, then the layer laid over what the target holds so far. The target is bound again afterwards.
     /// </summary>
-    private void DrawMaskLayer(in Matrix3x2 view, RenderTexture2D target, int width, int height)
+    private void DrawMaskLayer(in Matrix3x2 view, DrawTarget target, int width, int height)
     {
         _blend.End();
+        // Drawing into the window, this only draws what is queued: the window stays bound.
         Raylib.EndTextureMode();
         _maskLayer.EnsureSize(width, height);
         Raylib.BeginTextureMode(_maskLayer.Texture);
@@ -141,7 +143,7 @@ internal sealed class Renderer(SvgArtCache art, GameFont font) : IDisposable
         _blend.End();
         Raylib.EndTextureMode();
 
-        Raylib.BeginTextureMode(target);
+        target.Rebind();
         Rlgl.DisableBackfaceCulling();
         _blend.Use(TargetBlend.Mode.Premultiplied);
         Raylib.DrawTexturePro(_maskLayer.Texture.Texture, new Rectangle(0, 0, width, -height),

@@ -16,6 +16,14 @@ internal sealed class ScreenTarget : IDisposable
     public int Width => _texture.Texture.Width;
     public int Height => _texture.Texture.Height;
 
+    /// <summary>
+    /// Whether a game screen placed at <paramref name="box"/> covers the window exactly. Then it may be drawn straight
+    /// into the window instead: the copy through this target would be blitted one to one, a full-screen pass more
+    /// every frame that changes no pixel.
+    /// </summary>
+    public static bool FillsWindow(Letterbox box, int windowWidth, int windowHeight) =>
+        box.X == 0 && box.Y == 0 && box.Width == windowWidth && box.Height == windowHeight;
+
     public void EnsureSize(int width, int height)
     {
         if (_texture.Id != 0 && Width == width && Height == height) return;

@@ -27,6 +27,9 @@ internal sealed class ScreenshotTaker : ITrace
 
     public int Count => _count;
 
+    /// <summary>Whether the frame being made is to be saved (its drawing must leave the game screen's target filled).</summary>
+    public bool Pending => _pendingReason is not null;
+
     public void Record(in TraceEvent e)
     {
         _pendingReason ??= e.Kind switch

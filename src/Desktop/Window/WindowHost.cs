@@ -227,8 +227,7 @@ internal sealed class WindowHost : IDisposable
             // Again after the step: a scene loaded or a camera changed in it has its own aspect.
             (box, screenSize) = FitCamera();
             _cursor.Update(_world, menu, _ads.CoversGame, box, screenSize);
-            _art.BeginFrame();
-            DrawFrame(box);
+            // Asked for before drawing: a frame to be saved is drawn through the game screen's target, which the shot reads.
             if (_ads.TakeChange()) _shots?.Request("ad");
             // Paused frames repeat their frame number: one timed picture per frame number, not one a loop.
             if (_shotEvery is { } every && _world.Clock.Frame % every == 0 && _world.Clock.Frame != _lastTimedShot)
@@ -236,6 +235,8 @@ internal sealed class WindowHost : IDisposable
                 _lastTimedShot = _world.Clock.Frame;
                 _shots?.Request("timer");
             }
+            _art.BeginFrame();
+            DrawFrame(box);
             _shots?.AfterFrame(_screen.Texture, _world.Clock.Frame, _world.CurrentScene?.Name ?? "none");
             ReportFirstFrame();
         }
@@ -258,28 +259,46 @@ internal sealed class WindowHost : IDisposable
     private (Letterbox Box, Vector2 ScreenSize) FitCamera() =>
         GameScreen.Fit(_world.CurrentScene?.Camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>
+    /// The game screen and what lies over it, then the window round it. A game screen that fills the window is drawn
+    /// straight into it, the same pixels one full-screen pass cheaper; one with bars round it, or a frame to be saved,
+    /// goes through the off-screen target (the bars' blur and the screenshot read it).
+    /// </summary>
     private void DrawFrame(Letterbox box)
     {
-        _screen.EnsureSize(box.Width, box.Height);
-        Raylib.BeginTextureMode(_screen.Texture);
-        Raylib.ClearBackground(Color.Black);
-        if (_world.CurrentScene?.Camera is { } camera)
+        if (ScreenTarget.FillsWindow(box, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) && _shots?.Pending != true)
         {
-            _renderer.Draw(_world, camera, box.Width, box.Height, _screen.Texture);
-            _ads.Draw(camera.ScreenSize, box.Height);
-            if (_input.Keys.Aim.Visible) _marks.Pointer(_input.Keys.Aim.ScreenPosition, camera.ScreenSize, box.Height);
-            if (_demo.Active) _marks.DemoLabel(camera.ScreenSize, box.Height);
-            if (_pauseFlow.Menu.IsOpen) _pauseScreen.Draw(_pauseFlow.Menu, camera.ScreenSize, box.Height);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            DrawScreen(box, DrawTarget.Window);
         }
-        Raylib.EndTextureMode();
+        else
+        {
+            _screen.EnsureSize(box.Width, box.Height);
+            Raylib.BeginTextureMode(_screen.Texture);
+            Raylib.ClearBackground(Color.Black);
+            DrawScreen(box, new DrawTarget(_screen.Texture));
+            Raylib.EndTextureMode();
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        DrawBars(box);
-        _screen.Blit(box);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            DrawBars(box);
+            _screen.Blit(box);
+        }
         // The window was opened hidden; it shows with its first picture, never empty.
         if (!_presentedOnce) HiddenWindow.Show();
         Raylib.EndDrawing();
+    }
+
+    /// <summary>The scene and what lies over it (ads, the aimed pointer, the demo label, the pause screen), into the bound target.</summary>
+    private void DrawScreen(Letterbox box, DrawTarget target)
+    {
+        if (_world.CurrentScene?.Camera is not { } camera) return;
+        _renderer.Draw(_world, camera, box.Width, box.Height, target);
+        _ads.Draw(camera.ScreenSize, box.Height);
+        if (_input.Keys.Aim.Visible) _marks.Pointer(_input.Keys.Aim.ScreenPosition, camera.ScreenSize, box.Height);
+        if (_demo.Active) _marks.DemoLabel(camera.ScreenSize, box.Height);
+        if (_pauseFlow.Menu.IsOpen) _pauseScreen.Draw(_pauseFlow.Menu, camera.ScreenSize, box.Height);
     }
 
     /// <summary>
