@@ -76,11 +76,7 @@ internal static class LineFrames
             steps.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             var box = Fit(host);
             art.BeginFrame();
-            GameScreenDraw.Draw(screen, renderer, overlay, host.World, box);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            screen.Blit(box);
-            Raylib.EndDrawing();
+            GameScreenDraw.Present(screen, renderer, overlay, host.World, box);
             frames.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             rasterised.Add(art.RasterisedWhileDrawing - drawnBefore);
         }

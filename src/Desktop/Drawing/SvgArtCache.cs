@@ -51,6 +51,8 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     private readonly ConcurrentDictionary<(string Art, int Width, int Height), (SKBitmap Bitmap, long PreparedInFrame)> _prepared = new();
     /// <summary>Pictures a worker is rasterising ahead right now, each ending when its bitmap is among the prepared.</summary>
     private readonly ConcurrentDictionary<(string Art, int Width, int Height), Task> _drawingAhead = new();
+    /// <summary>Sizes being rasterised on a worker while a stand-in is drawn (see <see cref="RasteriseAhead"/>).</summary>
+    private readonly ConcurrentDictionary<(string Art, int Width, int Height), byte> _rasterisingAhead = new();
     private readonly List<(string Art, int Width, int Height)> _stale = [];
     /// <summary>Pictures that textures, work ahead or the scenes expected next still use, while unused ones are let go.</summary>
     private readonly HashSet<string> _inUse = new(StringComparer.Ordinal);
@@ -156,6 +158,13 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
             return entry.Texture;
         }
         Texture2D texture;
+        if (!_prepared.ContainsKey(key) && StandIn(key) is { } standIn)
+        {
+            // A picture changing size (a squash, a glow popping, a bar filling, a title growing) is drawn from a size
+            // already held for the frames a worker takes to rasterise the new one: the window does not wait for it.
+            RasteriseAhead(key);
+            return standIn;
+        }
         // A picture a worker is drawing already is waited for rather than drawn a second time beside it.
         if (_drawingAhead.TryGetValue(key, out var drawing)) Finished(drawing, PictureTimeLimit);
         if (_prepared.TryRemove(key, out var ready))
@@ -172,6 +181,35 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         }
         _textures[key] = (texture, _frame);
         return texture;
+    }
+
+    /// <summary>The texture held for the same art at the size nearest the one asked for (marked as drawn); null if none is.</summary>
+    private Texture2D? StandIn((string Art, int Width, int Height) key)
+    {
+        (string Art, int Width, int Height)? nearest = null;
+        var distance = int.MaxValue;
+        foreach (var held in _textures.Keys)
+        {
+            if (held.Art != key.Art) continue;
+            var d = Math.Abs(held.Width - key.Width) + Math.Abs(held.Height - key.Height);
+            if (d < distance) (nearest, distance) = (held, d);
+        }
+        if (nearest is not { } found) return null;
+        var texture = _textures[found].Texture;
+        _textures[found] = (texture, _frame);
+        return texture;
+    }
+
+    /// <summary>Rasterises one picture on a worker for <see cref="BeginFrame"/> to upload; asked again while it runs, it is not started twice.</summary>
+    private void RasteriseAhead((string Art, int Width, int Height) key)
+    {
+        if (!_rasterisingAhead.TryAdd(key, 0)) return;
+        var frame = _frame;
+        Background(() =>
+        {
+            // A size that failed stays marked, so it is not tried every frame: its stand-in goes on being drawn.
+            if (Rasterise(key, frame, _halfTheCores)) _rasterisingAhead.TryRemove(key, out _);
+        }, sceneSettled: false);
     }
 
     /// <summary>
@@ -269,20 +307,24 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         };
     }
 
-    private void Rasterise((string Art, int Width, int Height) key, long frame, ParallelOptions? cores = null)
+    /// <returns>False when the picture could not be rasterised.</returns>
+    private bool Rasterise((string Art, int Width, int Height) key, long frame, ParallelOptions? cores = null)
     {
-        if (_prepared.ContainsKey(key)) return;
+        if (_prepared.ContainsKey(key)) return true;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!_drawingAhead.TryAdd(key, done.Task)) return;
+        // Another worker drawing it already will have it ready.
+        if (!_drawingAhead.TryAdd(key, done.Task)) return true;
         try
         {
-            if (Entry(key.Art).Value.Picture is not { } picture) return;
+            if (Entry(key.Art).Value.Picture is not { } picture) return false;
             var bitmap = SvgRaster.Bitmap(picture, key.Width, key.Height, cores);
             if (!_prepared.TryAdd(key, (bitmap, frame))) bitmap.Dispose();
+            return true;
         }
         catch (Exception)
         {
             // The window's thread meets the same fault when it draws the picture, and reports it there.
+            return false;
         }
         finally
         {
