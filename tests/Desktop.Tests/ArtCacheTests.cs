@@ -123,6 +123,27 @@ public sealed class ArtCacheTests
     }
 
     [Fact]
+    public void A_picture_asked_for_at_a_new_size_is_drawn_from_the_size_held_until_a_worker_has_rasterised_it()
+    {
+        using var cache = Cache();
+        cache.BeginFrame();
+        var held = cache.Get("button_play", 200, 200)!.Value;
+
+        // A squash or a pop grows the button into the next size: the window draws the size it holds meanwhile.
+        Assert.Equal(held.Id, cache.Get("button_play", 250, 250)!.Value.Id);
+        Assert.Equal(held.Id, cache.Get("button_play", 250, 250)!.Value.Id);
+        Assert.True(cache.WaitForWork(TimeSpan.FromSeconds(30)), "the work ahead did not end");
+        cache.BeginFrame();
+        var grown = cache.Get("button_play", 250, 250)!.Value;
+
+        Assert.NotEqual(held.Id, grown.Id);
+        Assert.Equal((256, 256), (grown.Width, grown.Height));
+        Assert.Equal(held.Id, cache.Get("button_play", 200, 200)!.Value.Id);
+        Assert.Equal(1, cache.RasterisedWhileDrawing);
+        Assert.Equal(2, _textures.Uploads);
+    }
+
+    [Fact]
     public void A_picture_over_the_time_limit_is_reported_once_and_drawn_as_nothing()
     {
         using var cache = Cache(pictureTimeLimit: TimeSpan.FromMilliseconds(1));
