@@ -7,7 +7,7 @@ namespace CakeFactory.Desktop;
 /// <summary>
 /// The pictures a scene will draw when it opens and about the pixel sizes it will draw them at, read from its
 /// blueprint (placement scales down the object tree; tweens that change sizes later are not foreseen), with the glow
-/// behind each control that opens live, at both ends of its breath.
+/// behind each control that opens live, at both ends of its breath, and the tile of each bar's pattern.
 /// </summary>
 internal static class ScenePictures
 {
@@ -40,7 +40,12 @@ internal static class ScenePictures
             AddGlow(o, sprite.Size * scale, scenePixelsPerUnit, into);
             foreach (var frame in o.Animation?.Clip.Frames ?? []) into.Add((frame, sprite.Size.X * scale.X, sprite.Size.Y * scale.Y));
         }
-        if (o.Image is { } image) into.Add((image.Art, image.Size.X * scale.X, image.Size.Y * scale.Y));
+        if (o.Image is { } image)
+        {
+            into.Add((image.Art, image.Size.X * scale.X, image.Size.Y * scale.Y));
+            // A pattern's square tile is as high as the bar.
+            if (image.Pattern is { } pattern) into.Add((pattern, image.Size.Y * scale.X, image.Size.Y * scale.Y));
+        }
         if (o.Particles is { } p)
         {
             var side = MathF.Max(p.StartSize, p.EndSize) * scenePixelsPerUnit;
