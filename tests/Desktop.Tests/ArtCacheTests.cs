@@ -144,6 +144,25 @@ public sealed class ArtCacheTests
     }
 
     [Fact]
+    public void A_picture_made_ahead_long_before_its_scene_opens_is_still_there_when_it_opens()
+    {
+        using var cache = Cache();
+        cache.Prepare([("machine_salt", 100, 100)]);
+        Assert.True(cache.WaitForWork(TimeSpan.FromSeconds(30)), "the work ahead did not end");
+        // The scene before lasts a while; the picture is uploaded and waits, undrawn. The cache sweeps every 60 frames.
+        var frame = 0;
+        while (++frame < 5 * 60) cache.BeginFrame();
+
+        // The expected scene opens on a sweeping frame: it names the scenes after it, then draws its first frame.
+        cache.Prepare([("machine_sugar", 100, 100)]);
+        cache.BeginFrame();
+
+        Assert.NotNull(cache.Get("machine_salt", 100, 100));
+        Assert.Equal(0, cache.RasterisedWhileDrawing);
+        Assert.Equal(1, _textures.Uploads);
+    }
+
+    [Fact]
     public void A_picture_over_the_time_limit_is_reported_once_and_drawn_as_nothing()
     {
         using var cache = Cache(pictureTimeLimit: TimeSpan.FromMilliseconds(1));

@@ -265,6 +265,10 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     /// </param>
     public void Prepare(IEnumerable<(string Art, float Width, float Height)> pictures, bool beforeFirstFrame = false)
     {
+        // The pictures expected until now are most likely the scene opening: they count as drawn from now on, so one
+        // made long ago is not let go the very frame its scene opens, before that scene has drawn it.
+        foreach (var key in _expected)
+            if (_textures.TryGetValue(key, out var held)) _textures[key] = (held.Texture, _frame);
         _expected.Clear();
         _picturesMayGo = true;
         foreach (var p in pictures) _expected.Add((p.Art, Bucket(p.Width), Bucket(p.Height)));
