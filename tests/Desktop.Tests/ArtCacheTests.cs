@@ -144,6 +144,19 @@ public sealed class ArtCacheTests
     }
 
     [Fact]
+    public void A_picture_asked_for_at_more_than_twice_the_size_held_is_rasterised_at_once()
+    {
+        using var cache = Cache();
+        cache.BeginFrame();
+        var thumbnail = cache.Get("bg_batter", 160, 96)!.Value;
+
+        var full = cache.Get("bg_batter", 1280, 720)!.Value;
+
+        Assert.NotEqual(thumbnail.Id, full.Id);
+        Assert.Equal(2, cache.RasterisedWhileDrawing);
+    }
+
+    [Fact]
     public void A_picture_made_ahead_long_before_its_scene_opens_is_still_there_when_it_opens()
     {
         using var cache = Cache();

@@ -19,7 +19,7 @@ internal sealed class ScreenTarget : IDisposable
     /// <summary>
     /// Whether a game screen placed at <paramref name="box"/> covers the window exactly. Then it may be drawn straight
     /// into the window instead: the copy through this target would be blitted one to one, a full-screen pass more
-    /// every frame that changes no pixel.
+    /// every frame that changes nothing one could see.
     /// </summary>
     public static bool FillsWindow(Letterbox box, int windowWidth, int windowHeight) =>
         box.X == 0 && box.Y == 0 && box.Width == windowWidth && box.Height == windowHeight;

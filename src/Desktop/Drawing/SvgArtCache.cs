@@ -183,14 +183,17 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         return texture;
     }
 
-    /// <summary>The texture held for the same art at the size nearest the one asked for (marked as drawn); null if none is.</summary>
+    /// <summary>
+    /// The texture held for the same art at the size nearest the one asked for (marked as drawn), if it is at most twice
+    /// as large or as small each way (a thumbnail would show blurred, stretched to a full picture); null if none is.
+    /// </summary>
     private Texture2D? StandIn((string Art, int Width, int Height) key)
     {
         (string Art, int Width, int Height)? nearest = null;
         var distance = int.MaxValue;
         foreach (var held in _textures.Keys)
         {
-            if (held.Art != key.Art) continue;
+            if (held.Art != key.Art || !WithinTwice(held.Width, key.Width) || !WithinTwice(held.Height, key.Height)) continue;
             var d = Math.Abs(held.Width - key.Width) + Math.Abs(held.Height - key.Height);
             if (d < distance) (nearest, distance) = (held, d);
         }
@@ -199,6 +202,8 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         _textures[found] = (texture, _frame);
         return texture;
     }
+
+    private static bool WithinTwice(int held, int wanted) => held <= 2 * wanted && wanted <= 2 * held;
 
     /// <summary>Rasterises one picture on a worker for <see cref="BeginFrame"/> to upload; asked again while it runs, it is not started twice.</summary>
     private void RasteriseAhead((string Art, int Width, int Height) key)

@@ -261,7 +261,7 @@ internal sealed class WindowHost : IDisposable
 
     /// <summary>
     /// The game screen and what lies over it, then the window round it. A game screen that fills the window is drawn
-    /// straight into it, the same pixels one full-screen pass cheaper; one with bars round it, or a frame to be saved,
+    /// straight into it: the same picture (to a rounding in the last bit of a few pixels), one full-screen pass cheaper; one with bars round it, or a frame to be saved,
     /// goes through the off-screen target (the bars' blur and the screenshot read it).
     /// </summary>
     private void DrawFrame(Letterbox box)
