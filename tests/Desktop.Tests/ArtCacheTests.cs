@@ -72,6 +72,8 @@ public sealed class ArtCacheTests
             cache.BeginFrame();
             // Drawn every frame, at a size that changes now and then, as a pulsing sprite is.
             Assert.NotNull(cache.Get("ripple_ring", frame % 100 < 50 ? 64 : 128, 64));
+            // A new size is rasterised on a worker, which real frames give the time to finish.
+            Assert.True(cache.WaitForWork(TimeSpan.FromSeconds(30)), "the work ahead did not end");
         }
 
         Assert.NotNull(cache.Get("glow_soft", 64, 64));
