@@ -25,6 +25,7 @@ internal static class GameScreenDraw
     {
         var direct = ScreenTarget.FillsWindow(box, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (!direct) Draw(screen, renderer, ads, world, box);
+        else screen.NotUsed();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         if (direct) DrawInto(DrawTarget.Window, renderer, ads, world, box);

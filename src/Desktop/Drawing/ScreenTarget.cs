@@ -10,7 +10,11 @@ namespace CakeFactory.Desktop;
 /// </summary>
 internal sealed class ScreenTarget : IDisposable
 {
+    /// <summary>Frames drawn straight into the window in a row after which the target's pixels go.</summary>
+    public const int KeepUnusedFrames = 180;
+
     private RenderTexture2D _texture;
+    private int _framesUnused;
 
     public RenderTexture2D Texture => _texture;
     public int Width => _texture.Texture.Width;
@@ -26,6 +30,7 @@ internal sealed class ScreenTarget : IDisposable
 
     public void EnsureSize(int width, int height)
     {
+        _framesUnused = 0;
         if (_texture.Id != 0 && Width == width && Height == height) return;
         if (_texture.Id != 0) Raylib.UnloadRenderTexture(_texture);
         _texture = Raylib.LoadRenderTexture(width, height);
@@ -44,6 +49,15 @@ internal sealed class ScreenTarget : IDisposable
         Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, Width, -Height),
             new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0, Color.White);
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Called for a frame drawn without the target: once a scene that fills the window has lasted a few seconds, the
+    /// target (as large as the screen, twice over with its depth buffer) goes, and a scene with bars makes it anew.
+    /// </summary>
+    public void NotUsed()
+    {
+        if (_texture.Id != 0 && ++_framesUnused >= KeepUnusedFrames) Dispose();
     }
 
     public void Dispose()

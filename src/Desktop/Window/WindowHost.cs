@@ -268,6 +268,7 @@ internal sealed class WindowHost : IDisposable
     {
         if (ScreenTarget.FillsWindow(box, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) && _shots?.Pending != true)
         {
+            _screen.NotUsed();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             DrawScreen(box, DrawTarget.Window);
