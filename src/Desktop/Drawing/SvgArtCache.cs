@@ -214,7 +214,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         {
             // A size that failed stays marked, so it is not tried every frame: its stand-in goes on being drawn.
             if (Rasterise(key, frame, _halfTheCores)) _rasterisingAhead.TryRemove(key, out _);
-        }, sceneSettled: false);
+        }, Afterwards.Nothing);
     }
 
     /// <summary>
@@ -299,7 +299,7 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
                     else Rasterise(key, frame, _halfTheCores);
                 });
             }
-        }, sceneSettled: !beforeFirstFrame);
+        }, beforeFirstFrame ? Afterwards.TrimHeap : Afterwards.TrimHeapAndCollect);
     }
 
     /// <summary>
@@ -342,20 +342,31 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
         }
     }
 
-    /// <param name="sceneSettled">
-    /// The work is the pictures of the scenes after one that has just opened: once it is over, that scene's load is
-    /// behind it, and a compacting collection gives back the room the runtime grew into for the load's garbage (a pause
-    /// of a few milliseconds, once a scene, instead of holding tens of megabytes from then on).
-    /// </param>
-    private void Background(Action work, bool sceneSettled)
+    /// <summary>What a piece of background work is followed by, once it is over.</summary>
+    private enum Afterwards
+    {
+        /// <summary>Nothing: one picture at a new size, too little to be worth handing memory back for.</summary>
+        Nothing,
+        /// <summary>The C heap's free memory held by the rasterising threads goes back to the system.</summary>
+        TrimHeap,
+        /// <summary>
+        /// As <see cref="TrimHeap"/>, and the work was the pictures of the scenes after one that has just opened: that
+        /// scene's load is behind it, and a compacting collection gives back the room the runtime grew into for the
+        /// load's garbage (a pause of a few milliseconds, once a scene, instead of holding tens of megabytes from then on).
+        /// </summary>
+        TrimHeapAndCollect,
+    }
+
+    private void Background(Action work, Afterwards afterwards)
     {
         _background.RemoveAll(t => t.IsCompleted);
         _background.Add(Task.Run(() =>
         {
             work();
-            // What the rasterising threads held for their work goes back to the system.
+            if (afterwards == Afterwards.Nothing) return;
             Platform.NativeHeap.Trim();
-            if (sceneSettled && !_stopping.IsCancellationRequested) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            if (afterwards == Afterwards.TrimHeapAndCollect && !_stopping.IsCancellationRequested)
+                GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }));
     }
 
