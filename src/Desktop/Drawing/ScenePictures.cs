@@ -7,7 +7,9 @@ namespace CakeFactory.Desktop;
 /// <summary>
 /// The pictures a scene will draw when it opens and about the pixel sizes it will draw them at, read from its
 /// blueprint (placement scales down the object tree; tweens that change sizes later are not foreseen), with the glow
-/// behind each control that opens live, at both ends of its breath, and the tile of each bar's pattern.
+/// behind each control that opens live, at both ends of its breath, the tile of each bar's pattern, and the pictures
+/// behaviours add of their own as it opens (as the scene would open now: the cake decorated so far in the run that
+/// is current on the calling thread).
 /// </summary>
 internal static class ScenePictures
 {
@@ -46,6 +48,8 @@ internal static class ScenePictures
             // A pattern's square tile is as high as the bar.
             if (image.Pattern is { } pattern) into.Add((pattern, image.Size.Y * scale.X, image.Size.Y * scale.Y));
         }
+        // Pictures a behaviour adds of its own as the scene opens (the cake the line decorated) are in the object's units.
+        foreach (var (art, size) in o.OwnPicturesAhead()) into.Add((art, size.X * scale.X, size.Y * scale.Y));
         if (o.Particles is { } p)
         {
             var side = MathF.Max(p.StartSize, p.EndSize) * scenePixelsPerUnit;

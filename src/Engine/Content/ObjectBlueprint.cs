@@ -56,6 +56,14 @@ public sealed class ObjectBlueprint
         _ => throw new InvalidOperationException($"no check for {componentType.Name}"),
     };
 
+    /// <summary>
+    /// The pictures the object's behaviours will add of their own as the scene opens (<see cref="IPicturesOfItsOwn"/>),
+    /// each with its size in the object's local units.
+    /// </summary>
+    public IEnumerable<(string Art, Vector2 Size)> OwnPicturesAhead() =>
+        Behaviours.Where(static b => typeof(IPicturesOfItsOwn).IsAssignableFrom(b.Type))
+            .SelectMany(b => ((IPicturesOfItsOwn)b.CreateWithPlainValues()).PicturesAhead(this));
+
     public IEnumerable<ObjectBlueprint> SelfAndDescendants()
     {
         yield return this;
