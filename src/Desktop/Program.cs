@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
+using CakeFactory.Desktop.Audio;
 using CakeFactory.Desktop.Platform;
 using CakeFactory.Engine.Content;
 using CakeFactory.Game.Hosting;
@@ -57,8 +58,11 @@ public static class Program
         var noRaylib = options.Headless ? null : NativeParts.WhyMissing(NativeParts.Window);
         var noSkia = options.Headless || noRaylib is not null ? null : Task.Run(() => NativeParts.WhyMissing(NativeParts.Pictures));
         var noDisplay = options.Headless || noRaylib is not null ? null : DisplayProbe.WhyNoWindow();
+        var opensWindow = !options.Headless && noRaylib is null && noDisplay is null;
+        // The sound card opens beside the window, and is closed unused if the run is refused.
+        using var audio = opensWindow ? AudioDeviceOpening.Start() : null;
         using var pictures = new PicturesAhead(loading, options.Scene);
-        using var window = options.Headless || noRaylib is not null || noDisplay is not null ? null : HiddenWindow.Open(pictures.Start);
+        using var window = opensWindow ? HiddenWindow.Open(audio, pictures.Start) : null;
         GameContent content;
         try
         {
@@ -134,7 +138,7 @@ public static class Program
                     ? new PhotoPrinter(content.Art.Folder, new PhotoAlbum(photoDir), () => DateTime.Now, Console.Out.WriteLine)
                     : null;
                 var exit = window is not null
-                    ? WindowHost.Run(window, options, content, outputs, replay, stop, pictures)
+                    ? WindowHost.Run(window, audio!, options, content, outputs, replay, stop, pictures)
                     : HeadlessRun.Execute(options, content, Console.Out, outputs.Trace, outputs.Record, replay, stop, photos);
                 outputs.Commit();
                 return exit;

@@ -37,11 +37,14 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     public Action<string> Log { get; set; } = _ => { };
     public bool Muted { get; private set; }
 
+    /// <summary>The default device with the stream the game will play into, open but not yet playing.</summary>
+    internal readonly record struct OpenDevice(AudioStream Stream, int RateHz);
+
     /// <summary>
-    /// Opens the default audio device. Null when there is none: raylib then only logs, and the caller plays
-    /// silently instead.
+    /// Opens the default audio device and its stream. Null when there is none: raylib then only logs, and the caller
+    /// plays silently instead. Standard error goes nowhere while the device opens (<see cref="Platform.QuietStderr"/>).
     /// </summary>
-    public static RaylibAudio? TryOpen(SoundBank bank)
+    public static OpenDevice? TryOpenDevice()
     {
         // A missing device is the game's one line ("running silent"), not raylib's warning and ALSA's thirty.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -55,11 +58,24 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             Raylib.UnloadAudioStream(stream);
             stream = Raylib.LoadAudioStream((uint)rate, 32, Channels);
         }
-        var audio = new RaylibAudio(bank, stream, rate);
+        return new OpenDevice(stream, rate);
+    }
+
+    /// <summary>The game's sound on an opened device, playing from now on; disposing it closes the device.</summary>
+    public static RaylibAudio Start(SoundBank bank, OpenDevice device)
+    {
+        var audio = new RaylibAudio(bank, device.Stream, device.RateHz);
         _current = audio;
-        Raylib.SetAudioStreamCallback(stream, &Fill);
-        Raylib.PlayAudioStream(stream);
+        Raylib.SetAudioStreamCallback(device.Stream, &Fill);
+        Raylib.PlayAudioStream(device.Stream);
         return audio;
+    }
+
+    /// <summary>Closes a device that was opened for a run that did not start.</summary>
+    public static void Close(OpenDevice device)
+    {
+        Raylib.UnloadAudioStream(device.Stream);
+        Raylib.CloseAudioDevice();
     }
 
     /// <summary>

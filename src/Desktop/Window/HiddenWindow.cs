@@ -1,3 +1,4 @@
+using CakeFactory.Desktop.Audio;
 using Raylib_cs;
 
 namespace CakeFactory.Desktop;
@@ -28,8 +29,10 @@ internal sealed class HiddenWindow : IDisposable
     /// <summary>False when the display could not give the window an OpenGL context.</summary>
     public bool Opened { get; }
 
+    /// <param name="audio">The audio device opening beside the window: waited for before the window opens, since what
+    /// the graphics driver has to say on standard error must not fall into the stretch the sound library silences.</param>
     /// <param name="beforeOpening">Told the player's settings just before the window opens, for work that can start then.</param>
-    public static HiddenWindow Open(Action<GameSettings>? beforeOpening = null)
+    public static HiddenWindow Open(AudioDeviceOpening? audio = null, Action<GameSettings>? beforeOpening = null)
     {
         _ = Task.Run(SvgRaster.WarmUp);
         _ = Task.Run(Engine.Rendering.DrawList.WarmUp);
@@ -39,6 +42,7 @@ internal sealed class HiddenWindow : IDisposable
         if (path is null) startLog.Write("no configuration folder (neither XDG_CONFIG_HOME nor HOME is set): settings last for this run only");
         var settings = new SettingsKeeper(path is null ? null : new SettingsFile(path, startLog.Write));
         beforeOpening?.Invoke(settings.Current);
+        audio?.Wait();
         return new HiddenWindow(settings, startLog, OpenWindow(settings.Current, startLog));
     }
 

@@ -116,8 +116,9 @@ internal sealed class WindowHost : IDisposable
 
     /// <summary>Plays in the opened window until it closes or the run's goal is met, and gives the exit code.</summary>
     /// <remarks>The host owns the window from here on and closes it however the run ends; the caller closes the outputs.</remarks>
+    /// <param name="audioDevice">The audio device, opened while the window opened; the host takes it over.</param>
     /// <param name="pictures">The first scene's pictures, if they could be started while the window opened.</param>
-    public static int Run(HiddenWindow window, RunOptions options, GameContent content, RunOutputs outputs, Replay? replay, RunStop stop,
+    public static int Run(HiddenWindow window, AudioDeviceOpening audioDevice, RunOptions options, GameContent content, RunOutputs outputs, Replay? replay, RunStop stop,
         PicturesAhead pictures)
     {
         window.HandOver();
@@ -134,7 +135,7 @@ internal sealed class WindowHost : IDisposable
                 // The first scene's pictures and the icon are rasterised on every core while the host gets ready.
                 if (!started) art.Prepare(ScenePictures.For(content.Scenes.First(s => s.Name == first), width, height), beforeFirstFrame: true);
                 art.PrepareWindowIcon(IconArt, IconPixels);
-                audio = RaylibAudio.TryOpen(content.Sounds);
+                audio = audioDevice.Take(content.Sounds);
                 host = new WindowHost(options, content, art, audio, outputs, replay, settings, window.StartLog, window.Clicks, stop);
             }
             catch
