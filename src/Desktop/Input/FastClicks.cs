@@ -29,47 +29,60 @@ internal sealed unsafe class FastClicks : IFastClicks
     private FastClicks() { }
 
     /// <summary>
+    /// Looks for the callback setter in raylib's library, on a worker: reading the library's symbols takes some
+    /// milliseconds, which need not wait for the window. Start it once raylib's library is loaded.
+    /// </summary>
+    public static Task<Setter> FindAhead() => Task.Run(FindSetter);
+
+    /// <summary>
     /// Call once the window is open: the hook, or where it cannot go in a counter that sees nothing, after one line to
     /// <paramref name="log"/> that says why.
     /// </summary>
-    public static IFastClicks Install(Action<string> log)
+    public static IFastClicks Install(Task<Setter> setter, Action<string> log)
     {
         if (_installed is not null) return _installed;
-        var whyNot = TryInstall();
+        var whyNot = setter.GetAwaiter().GetResult() is { WhyNot: null } found ? Hook(found.Address) : setter.Result.WhyNot;
         if (whyNot is null) return _installed = new FastClicks();
         log($"quick clicks off ({whyNot}): a click shorter than a frame is not seen");
         return new NoFastClicks();
     }
 
-    /// <summary>Null once the hook is in and passes the buttons on to raylib; otherwise why it is not.</summary>
-    private static string? TryInstall()
+    /// <summary>GLFW's mouse-button callback setter inside raylib's library, or why it was not found.</summary>
+    internal readonly record struct Setter(nint Address, string? WhyNot);
+
+    private static Setter FindSetter()
     {
-        if (!OperatingSystem.IsLinux()) return "only on Linux";
+        if (!OperatingSystem.IsLinux()) return new(0, "only on Linux");
         try
         {
-            if (LoadedLibraryPath("libraylib.so") is not { } path) return "raylib's library was not found among the loaded ones";
+            if (LoadedLibraryPath("libraylib.so") is not { } path) return new(0, "raylib's library was not found among the loaded ones");
             var symbols = ElfSymbols.Read(path, "GetWindowHandle", "glfwSetMouseButtonCallback");
-            if (symbols.Count != 2) return "raylib's library keeps no GLFW symbols";
+            if (symbols.Count != 2) return new(0, "raylib's library keeps no GLFW symbols");
             var library = NativeLibrary.Load(path);
             var loadBias = NativeLibrary.GetExport(library, "GetWindowHandle") - (nint)symbols["GetWindowHandle"];
-            var setCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, nint>)
-                (loadBias + (nint)symbols["glfwSetMouseButtonCallback"]);
-            var window = (nint)Raylib.GetWindowHandle();
-            if (window == 0) return "the window has no handle";
-            _raylibCallback = (delegate* unmanaged<nint, int, int, int, void>)setCallback(window, &OnButton);
-            // raylib set its own callback when it opened the window; none coming back means the setter is not
-            // GLFW's, or raylib would no longer see any button: the previous state is put back.
-            if (_raylibCallback == null)
-            {
-                _ = setCallback(window, null);
-                return "raylib's own button handler was not found behind it";
-            }
-            return null;
+            return new(loadBias + (nint)symbols["glfwSetMouseButtonCallback"], null);
         }
         catch (Exception e) when (e is IOException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            return e.Message;
+            return new(0, e.Message);
         }
+    }
+
+    /// <summary>Null once the hook is in and passes the buttons on to raylib; otherwise why it is not.</summary>
+    private static string? Hook(nint setterAddress)
+    {
+        var setCallback = (delegate* unmanaged<nint, delegate* unmanaged<nint, int, int, int, void>, nint>)setterAddress;
+        var window = (nint)Raylib.GetWindowHandle();
+        if (window == 0) return "the window has no handle";
+        _raylibCallback = (delegate* unmanaged<nint, int, int, int, void>)setCallback(window, &OnButton);
+        // raylib set its own callback when it opened the window; none coming back means the setter is not
+        // GLFW's, or raylib would no longer see any button: the previous state is put back.
+        if (_raylibCallback == null)
+        {
+            _ = setCallback(window, null);
+            return "raylib's own button handler was not found behind it";
+        }
+        return null;
     }
 
     public (int Presses, int Releases) ThisFrame { get; private set; }

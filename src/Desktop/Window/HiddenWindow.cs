@@ -37,13 +37,14 @@ internal sealed class HiddenWindow : IDisposable
         _ = Task.Run(SvgRaster.WarmUp);
         _ = Task.Run(Engine.Rendering.DrawList.WarmUp);
         GameFont.RasteriseAhead(GameFont.DefaultPath);
+        var clickHook = FastClicks.FindAhead();
         var startLog = new LateLog();
         var path = SettingsFile.DefaultPath(Environment.GetEnvironmentVariable);
         if (path is null) startLog.Write("no configuration folder (neither XDG_CONFIG_HOME nor HOME is set): settings last for this run only");
         var settings = new SettingsKeeper(path is null ? null : new SettingsFile(path, startLog.Write));
         beforeOpening?.Invoke(settings.Current);
         audio?.Wait();
-        return new HiddenWindow(settings, startLog, OpenWindow(settings.Current, startLog));
+        return new HiddenWindow(settings, startLog, OpenWindow(settings.Current, startLog, clickHook));
     }
 
     /// <summary>Shows the window: called once, as the first frame is drawn.</summary>
@@ -58,7 +59,7 @@ internal sealed class HiddenWindow : IDisposable
     }
 
     /// <returns>The window's click counter, or null when the window did not open.</returns>
-    private static IFastClicks? OpenWindow(GameSettings settings, LateLog log)
+    private static IFastClicks? OpenWindow(GameSettings settings, LateLog log, Task<FastClicks.Setter> clickHook)
     {
         // raylib's own INFO lines would drown the game's log; its warnings and errors still show.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -73,6 +74,6 @@ internal sealed class HiddenWindow : IDisposable
         Raylib.SetTargetFPS(60);
         // Esc opens the pause screen, so it must not close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        return FastClicks.Install(log.Write);
+        return FastClicks.Install(clickHook, log.Write);
     }
 }
