@@ -53,7 +53,10 @@ public static class Program
         }
 
         // The window opens, hidden, while the content loads; every check below still comes before it shows.
-        var loading = Task.Run(() => GameContent.Load(GameContent.DefaultRoot));
+        // The first scene's pictures start as soon as its file is read.
+        using var pictures = new PicturesAhead(options.Scene);
+        var loading = Task.Run(() => GameContent.Load(GameContent.DefaultRoot, pictures.SceneRead));
+        pictures.Follow(loading);
         // A missing native library is one line, never a crash in raylib's or Skia's first call.
         var noRaylib = options.Headless ? null : NativeParts.WhyMissing(NativeParts.Window);
         var noSkia = options.Headless || noRaylib is not null ? null : Task.Run(() => NativeParts.WhyMissing(NativeParts.Pictures));
@@ -61,7 +64,6 @@ public static class Program
         var opensWindow = !options.Headless && noRaylib is null && noDisplay is null;
         // The sound card opens beside the window, and is closed unused if the run is refused.
         using var audio = opensWindow ? AudioDeviceOpening.Start() : null;
-        using var pictures = new PicturesAhead(loading, options.Scene);
         using var window = opensWindow ? HiddenWindow.Open(audio, pictures.Start) : null;
         GameContent content;
         try

@@ -1,17 +1,39 @@
+using CakeFactory.Engine.Content;
+using CakeFactory.Game.Frame;
 using CakeFactory.Game.Hosting;
 
 namespace CakeFactory.Desktop;
 
 /// <summary>
-/// The first scene's pictures, rasterised as soon as the content is read and while the window is still opening, at
-/// the size the window is about to open at (the saved one, else the start size): opening the window and reading the
-/// content take about as long, and the pictures no longer wait for both. The window host takes the art cache over; a
-/// start refused before that releases it here.
+/// The first scene's pictures, rasterised as soon as that scene's file is read (before the rest of the content is)
+/// and while the window is still opening, at the size the window is about to open at (the saved one, else the start
+/// size): opening the window and reading the content take about as long, and the pictures no longer wait for both.
+/// The window host takes the art cache over; a start refused before that releases it here.
 /// </summary>
-internal sealed class PicturesAhead(Task<GameContent> loading, string? scene) : IDisposable
+internal sealed class PicturesAhead(string? scene) : IDisposable
 {
+    private readonly TaskCompletionSource<(SceneBlueprint Scene, ArtFolder Art)?> _first =
+        new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task<(SvgArtCache Art, string Scene, int Width, int Height)?>? _started;
     private bool _taken;
+
+    /// <summary>
+    /// Told each scene as its file is read, on the thread that read it: the first scene starts the pictures. With no
+    /// scene asked for, the main menu stands for the first one; <see cref="Take"/> checks that it was.
+    /// </summary>
+    public void SceneRead(SceneBlueprint read, ArtFolder art)
+    {
+        if (scene is null ? read.BuildIndex == SceneFlow.MainMenuBuildIndex : read.Name == scene) _first.TrySetResult((read, art));
+    }
+
+    /// <summary>The content being read: once it is, the first scene is known for sure if no file told it sooner.</summary>
+    public void Follow(Task<GameContent> loading) =>
+        loading.ContinueWith(read =>
+        {
+            if (!read.IsCompletedSuccessfully) _first.TrySetResult(null);
+            else if (read.Result.Scenes.FirstOrDefault(s => s.Name == (scene ?? read.Result.FirstScene)) is { } first) _first.TrySetResult((first, read.Result.Art));
+            else _first.TrySetResult(null);
+        }, TaskScheduler.Default);
 
     /// <summary>Called with the player's settings just before the window opens.</summary>
     public void Start(GameSettings settings)
@@ -19,15 +41,12 @@ internal sealed class PicturesAhead(Task<GameContent> loading, string? scene) : 
         // A full-screen start opens at the monitor's size, which only the open window knows.
         if (settings.Fullscreen) return;
         var (width, height) = (settings.WindowWidth ?? WindowHost.StartWidth, settings.WindowHeight ?? WindowHost.StartHeight);
-        _started = loading.ContinueWith(read =>
+        _started = _first.Task.ContinueWith(found =>
         {
-            if (!read.IsCompletedSuccessfully) return null;
-            var content = read.Result;
-            var name = scene ?? content.FirstScene;
-            if (content.Scenes.FirstOrDefault(s => s.Name == name) is not { } first) return null;
-            var art = new SvgArtCache(content.Art.PathOf);
+            if (found.Result is not var (first, folder)) return null;
+            var art = new SvgArtCache(folder.PathOf);
             art.Prepare(ScenePictures.For(first, width, height), beforeFirstFrame: true);
-            return ((SvgArtCache, string, int, int)?)(art, name, width, height);
+            return ((SvgArtCache, string, int, int)?)(art, first.Name, width, height);
         }, TaskScheduler.Default);
     }
 

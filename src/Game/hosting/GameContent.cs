@@ -42,7 +42,9 @@ public sealed class GameContent
             ? null
             : $"unknown scene '{name}'; the build has: {string.Join(", ", Scenes.OrderBy(s => s.BuildIndex).Select(s => s.Name))}";
 
-    public static GameContent Load(string root)
+    /// <param name="sceneRead">Told each scene as soon as its file is read, on the thread that read it, with the art
+    /// folder: for work that needs only that scene (its pictures) and can start before the rest is read and checked.</param>
+    public static GameContent Load(string root, Action<SceneBlueprint, ArtFolder>? sceneRead = null)
     {
         if (!Directory.Exists(root)) throw new DirectoryNotFoundException($"content folder '{root}' is missing");
         var art = new ArtFolder(Path.Combine(root, "art"));
@@ -62,7 +64,9 @@ public sealed class GameContent
         {
             try
             {
-                read[i] = (SceneFile.Load(files[i], catalog, Path.GetRelativePath(scenesFolder, files[i]).Replace('\\', '/')), null);
+                var scene = SceneFile.Load(files[i], catalog, Path.GetRelativePath(scenesFolder, files[i]).Replace('\\', '/'));
+                read[i] = (scene, null);
+                sceneRead?.Invoke(scene, art);
             }
             catch (Exception e)
             {
