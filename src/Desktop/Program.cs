@@ -57,10 +57,12 @@ public static class Program
         using var pictures = new PicturesAhead(options.Scene);
         var loading = Task.Run(() => GameContent.Load(GameContent.DefaultRoot, pictures.SceneRead));
         pictures.Follow(loading);
+        // The display is asked beside loading raylib's library (its own X connection; neither needs the other).
+        var display = options.Headless ? null : Task.Run(DisplayProbe.WhyNoWindow);
         // A missing native library is one line, never a crash in raylib's or Skia's first call.
         var noRaylib = options.Headless ? null : NativeParts.WhyMissing(NativeParts.Window);
         var noSkia = options.Headless || noRaylib is not null ? null : Task.Run(() => NativeParts.WhyMissing(NativeParts.Pictures));
-        var noDisplay = options.Headless || noRaylib is not null ? null : DisplayProbe.WhyNoWindow();
+        var noDisplay = noRaylib is not null ? null : display?.GetAwaiter().GetResult();
         var opensWindow = !options.Headless && noRaylib is null && noDisplay is null;
         // The sound card opens beside the window, and is closed unused if the run is refused.
         using var audio = opensWindow ? AudioDeviceOpening.Start() : null;

@@ -34,17 +34,24 @@ internal sealed class HiddenWindow : IDisposable
     /// <param name="beforeOpening">Told the player's settings just before the window opens, for work that can start then.</param>
     public static HiddenWindow Open(AudioDeviceOpening? audio = null, Action<GameSettings>? beforeOpening = null)
     {
+        var startLog = new LateLog();
+        // Read beside the audio device opening, both before the window; nothing else writes to the log until then.
+        var reading = Task.Run(() => ReadSettings(startLog));
         _ = Task.Run(SvgRaster.WarmUp);
         _ = Task.Run(Engine.Rendering.DrawList.WarmUp);
         GameFont.RasteriseAhead(GameFont.DefaultPath);
         var clickHook = FastClicks.FindAhead();
-        var startLog = new LateLog();
-        var path = SettingsFile.DefaultPath(Environment.GetEnvironmentVariable);
-        if (path is null) startLog.Write("no configuration folder (neither XDG_CONFIG_HOME nor HOME is set): settings last for this run only");
-        var settings = new SettingsKeeper(path is null ? null : new SettingsFile(path, startLog.Write));
+        var settings = reading.GetAwaiter().GetResult();
         beforeOpening?.Invoke(settings.Current);
         audio?.Wait();
         return new HiddenWindow(settings, startLog, OpenWindow(settings.Current, startLog, clickHook));
+    }
+
+    private static SettingsKeeper ReadSettings(LateLog log)
+    {
+        var path = SettingsFile.DefaultPath(Environment.GetEnvironmentVariable);
+        if (path is null) log.Write("no configuration folder (neither XDG_CONFIG_HOME nor HOME is set): settings last for this run only");
+        return new SettingsKeeper(path is null ? null : new SettingsFile(path, log.Write));
     }
 
     /// <summary>Shows the window: called once, as the first frame is drawn.</summary>

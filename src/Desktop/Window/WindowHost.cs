@@ -61,6 +61,7 @@ internal sealed class WindowHost : IDisposable
     private readonly IFastClicks _clicks;
     private readonly StillFrames _still = new();
     private bool _presentedOnce;
+    private Action? _afterFirstFrame;
 
     private WindowHost(RunOptions options, GameContent content, SvgArtCache art, RaylibAudio? audio, RunOutputs outputs, Replay? replay,
         SettingsKeeper settings, LateLog startLog, IFastClicks clicks, RunStop stop)
@@ -86,7 +87,12 @@ internal sealed class WindowHost : IDisposable
                 WindowToggles.Apply(_audio, settings.Current);
                 if (settings.Current.Muted) world.Log.Write("sound muted (M to unmute)");
                 _art.Log = world.Log.Write;
-                world.SceneLoaded += scene => PrepareNextScene(_art, content, scene);
+                // The first scene's next ones are named after its first frame, which then waits for nothing it does not draw.
+                world.SceneLoaded += scene =>
+                {
+                    if (_presentedOnce) PrepareNextScene(_art, content, scene);
+                    else _afterFirstFrame = () => PrepareNextScene(_art, content, scene);
+                };
                 // The studio's cake is the player's: a bot or a replay makes cakes of its own and keeps none of them.
                 if (!options.Autoplay && replay is null
                     && PlayerFolders.DataFile(Environment.GetEnvironmentVariable, StudioFile.FolderName, StudioFile.FileName) is { } studioPath)
@@ -332,6 +338,8 @@ internal sealed class WindowHost : IDisposable
         _world.Log.Write($"first frame after {(long)elapsed.TotalMilliseconds} ms");
         // The icon waits for the first picture: the player sees the game before the title bar does.
         _art.SetWindowIcon();
+        _afterFirstFrame?.Invoke();
+        _afterFirstFrame = null;
     }
 
     public void Dispose()
