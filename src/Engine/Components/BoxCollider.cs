@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CakeFactory.Engine.Scenes;
 
 namespace CakeFactory.Engine.Components;
@@ -53,7 +54,8 @@ internal static class Hit
     }
 
     /// <summary>Two boxes overlap when they share more than an edge.</summary>
-    public static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // the trigger detector's inner loop
+    public static bool Overlap(in (Vector2 Min, Vector2 Max) a, in (Vector2 Min, Vector2 Max) b) =>
         a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     public static Vector2 Centre(Transform t, Vector2 offset) => Vector2.Transform(offset, t.WorldMatrix);

@@ -7,8 +7,10 @@ namespace CakeFactory.Engine.Scenes;
 /// <summary>
 /// Placement of an object relative to its parent: position, a rotation about z in degrees and a local scale.
 /// The world is 2D with y up; z is carried along as depth (it only adds up) and never rotates or scales.
-/// World values are computed from the parent chain on demand, so there is no cache to invalidate; only the local
-/// matrix, whose sine and cosine are the costly part, is remembered for the values it was made from.
+/// World values are worked out from the parent chain when first asked for and kept until this transform or one above
+/// it changes: every local setter and every re-parenting forgets them here and in everything below. They are the very
+/// values a walk up the chain gives, computed the same way from the parent's kept ones. The local matrix, whose sine
+/// and cosine are the costly part, is remembered for the values it was made from.
 /// </summary>
 public sealed class Transform
 {
@@ -20,10 +22,25 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public ListView<Transform> Children => new(_children);
 
-    public Vector3 LocalPosition { get; set; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; ForgetWorld(); }
+    }
     /// <summary>Rotation about z relative to the parent, degrees, counter-clockwise.</summary>
-    public float LocalRotationZ { get; set; }
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public float LocalRotationZ
+    {
+        get => _localRotationZ;
+        set { _localRotationZ = value; ForgetWorld(); }
+    }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; ForgetWorld(); }
+    }
+    private Vector3 _localPosition;
+    private float _localRotationZ;
+    private Vector3 _localScale = Vector3.One;
 
     /// <summary>Maps local x/y into the parent's space.</summary>
     public Matrix3x2 LocalMatrix
@@ -57,16 +74,58 @@ public sealed class Transform
     private bool _hasLocal;
     private Matrix3x2 _local;
 
+    // The world values, valid while _worldKnown. Whenever a transform does not know them, nothing below it does either:
+    // forgetting stops at the first transform that has already forgotten, and knowing them asks the parent first.
+    private bool _worldKnown;
+    private Matrix3x2 _worldMatrix;
+    private Vector3 _position;
+    private float _rotationZ;
+    private Vector3 _lossyScale;
+
+    private void ForgetWorld()
+    {
+        if (!_worldKnown) return;
+        _worldKnown = false;
+        foreach (var child in _children) child.ForgetWorld();
+    }
+
+    private void KnowWorld()
+    {
+        if (Parent is not { } parent)
+        {
+            _worldMatrix = LocalMatrix;
+            _position = _localPosition;
+            _rotationZ = _localRotationZ;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            if (!parent._worldKnown) parent.KnowWorld();
+            _worldMatrix = LocalMatrix * parent._worldMatrix;
+            var p = Vector2.Transform(new Vector2(_localPosition.X, _localPosition.Y), parent._worldMatrix);
+            _position = new Vector3(p, parent._position.Z + _localPosition.Z);
+            _rotationZ = parent._rotationZ + _localRotationZ;
+            _lossyScale = _localScale * parent._lossyScale;
+        }
+        _worldKnown = true;
+    }
+
     /// <summary>Maps local x/y into world space.</summary>
-    public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            if (!_worldKnown) KnowWorld();
+            return _worldMatrix;
+        }
+    }
 
     public Vector3 Position
     {
         get
         {
-            if (Parent is null) return LocalPosition;
-            var p = Vector2.Transform(new Vector2(LocalPosition.X, LocalPosition.Y), Parent.WorldMatrix);
-            return new Vector3(p, Parent.Position.Z + LocalPosition.Z);
+            if (!_worldKnown) KnowWorld();
+            return _position;
         }
         set
         {
@@ -80,12 +139,23 @@ public sealed class Transform
     /// <summary>World rotation about z in degrees.</summary>
     public float RotationZ
     {
-        get => Parent is null ? LocalRotationZ : Parent.RotationZ + LocalRotationZ;
+        get
+        {
+            if (!_worldKnown) KnowWorld();
+            return _rotationZ;
+        }
         set => LocalRotationZ = Parent is null ? value : value - Parent.RotationZ;
     }
 
     /// <summary>World scale, assuming no skew (the scenes rotate and scale, but never both unevenly).</summary>
-    public Vector3 LossyScale => Parent is null ? LocalScale : LocalScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (!_worldKnown) KnowWorld();
+            return _lossyScale;
+        }
+    }
 
     /// <summary>Moves this transform under <paramref name="parent"/> (null: the scene root), keeping where it is on screen.</summary>
     public void SetParent(Transform? parent, bool keepWorldPlacement = true)
@@ -100,6 +170,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        ForgetWorld();
         GameObject.Scene.World.LayoutChanged();
         if (!keepWorldPlacement) return;
 
