@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using CakeFactory.Engine.Scenes;
 
 namespace CakeFactory.Engine.Components;
@@ -52,11 +51,6 @@ internal static class Hit
         var half = new Vector2(MathF.Abs(size.X * scale.X), MathF.Abs(size.Y * scale.Y)) * 0.5f;
         return (centre - half, centre + half);
     }
-
-    /// <summary>Two boxes overlap when they share more than an edge.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)] // the trigger detector's inner loop
-    public static bool Overlap(in (Vector2 Min, Vector2 Max) a, in (Vector2 Min, Vector2 Max) b) =>
-        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     public static Vector2 Centre(Transform t, Vector2 offset) => Vector2.Transform(offset, t.WorldMatrix);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using CakeFactory.Engine.Behaviours;
 using CakeFactory.Engine.Components;
 using CakeFactory.Engine.Scenes;
@@ -27,8 +28,11 @@ public sealed class TriggerDetector
     private long _layoutAt = -1;
     /// <summary>The movers' world boxes, worked out once a frame (by collider, the others left unset).</summary>
     private (Vector2 Min, Vector2 Max)[] _bounds = [];
-    /// <summary>The boxes of <see cref="_enterable"/>, side by side for the movers' tests.</summary>
-    private (Vector2 Min, Vector2 Max)[] _enterableBounds = [];
+    /// <summary>
+    /// The boxes of <see cref="_enterable"/> edge by edge, for the movers' tests four at a time; the lanes past the last
+    /// hold NaN, which overlaps nothing.
+    /// </summary>
+    private float[] _minX = [], _maxX = [], _minY = [], _maxY = [];
     private Pairs _touching = new(), _touchingNext = new();
     private readonly Pairs _entered = new();
 
@@ -48,19 +52,20 @@ public sealed class TriggerDetector
             var moving = _moving.AsSpan(0, _movingCount);
             var enterable = _enterable.AsSpan(0, _enterableCount);
             var bounds = _bounds;
-            var enterableBounds = _enterableBounds.AsSpan(0, _enterableCount);
             foreach (var m in moving) bounds[m] = _colliders[m].WorldBounds();
             for (var k = 0; k < enterable.Length; k++)
             {
                 var o = enterable[k];
-                enterableBounds[k] = _onMover[o] ? bounds[o] : _colliders[o].WorldBounds();
+                var (min, max) = _onMover[o] ? bounds[o] : _colliders[o].WorldBounds();
+                (_minX[k], _maxX[k], _minY[k], _maxY[k]) = (min.X, max.X, min.Y, max.Y);
             }
             foreach (var m in moving)
             {
                 var box = bounds[m];
-                // Most pairs are far apart: the boxes first, the rules after.
-                for (var k = 0; k < enterableBounds.Length; k++)
-                    if (Hit.Overlap(box, enterableBounds[k])) Touch(_colliders[m], enterable[k]);
+                // Most pairs are far apart: the boxes first, the rules after, in the order of the colliders.
+                for (var k = 0; k < enterable.Length; k += Lanes)
+                    for (var hits = Overlaps(box, k); hits != 0; hits &= hits - 1)
+                        Touch(_colliders[m], enterable[k + BitOperations.TrailingZeroCount(hits)]);
             }
         }
         (_touching, _touchingNext) = (_touchingNext, _touching);
@@ -71,6 +76,21 @@ public sealed class TriggerDetector
             Tell(other.GameObject, mover);
             if (!mover.GameObject.IsDestroyed) Tell(mover.GameObject, other);
         }
+    }
+
+    private const int Lanes = 4;
+
+    /// <summary>
+    /// Which of the four enterable boxes from the <paramref name="k"/>th overlap <paramref name="box"/>, one bit each:
+    /// two boxes overlap when they share more than an edge.
+    /// </summary>
+    private uint Overlaps((Vector2 Min, Vector2 Max) box, int k)
+    {
+        var hit = Vector128.LessThan(Vector128.Create(box.Min.X), Vector128.Create<float>(_maxX.AsSpan(k)))
+            & Vector128.LessThan(Vector128.Create<float>(_minX.AsSpan(k)), Vector128.Create(box.Max.X))
+            & Vector128.LessThan(Vector128.Create(box.Min.Y), Vector128.Create<float>(_maxY.AsSpan(k)))
+            & Vector128.LessThan(Vector128.Create<float>(_minY.AsSpan(k)), Vector128.Create(box.Max.Y));
+        return hit.ExtractMostSignificantBits();
     }
 
     /// <summary>A mover whose box overlaps the <paramref name="o"/>th collider's: the rules decide whether they touch.</summary>
@@ -96,7 +116,8 @@ public sealed class TriggerDetector
             _moving = new int[count];
             _enterable = new int[count];
             _bounds = new (Vector2, Vector2)[count];
-            _enterableBounds = new (Vector2, Vector2)[count];
+            var lanes = (count + Lanes - 1) / Lanes * Lanes;
+            (_minX, _maxX, _minY, _maxY) = (new float[lanes], new float[lanes], new float[lanes], new float[lanes]);
         }
         _movingCount = _enterableCount = 0;
         var movingTrigger = false;
@@ -109,6 +130,7 @@ public sealed class TriggerDetector
         }
         for (var i = 0; i < count; i++)
             if (movingTrigger || _colliders[i].IsTrigger) _enterable[_enterableCount++] = i;
+        for (var k = _enterableCount; k < _minX.Length; k++) _minX[k] = _maxX[k] = _minY[k] = _maxY[k] = float.NaN;
     }
 
     internal void Reset()

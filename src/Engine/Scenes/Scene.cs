@@ -19,7 +19,9 @@ public sealed class Scene
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _toStart = [];
     private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
-    private readonly ObjectsHolding _withVisuals = new(static o => o.MayHave<ParticleEffect>() || o.MayHave<AnimationPlayer>());
+    private readonly ComponentsHolding _visuals = new(
+        new ObjectsHolding(static o => o.MayHave<ParticleEffect>() || o.MayHave<AnimationPlayer>()),
+        static c => c is ParticleEffect or AnimationPlayer);
     /// <summary>For searches by one component kind (the player bot's, every frame), the objects that may hold it.</summary>
     private readonly Dictionary<Type, ObjectsHolding> _holding = [];
 
@@ -223,13 +225,10 @@ public sealed class Scene
 
     internal void AdvanceVisuals(float dtSeconds)
     {
-        foreach (var o in CollectionsMarshal.AsSpan(_withVisuals.In(this)))
+        foreach (var c in _visuals.In(this))
         {
-            foreach (var c in o.ComponentSpan)
-            {
-                if (c is ParticleEffect p) p.Advance(dtSeconds);
-                else if (c is AnimationPlayer a) a.Advance(dtSeconds);
-            }
+            if (c is ParticleEffect p) p.Advance(dtSeconds);
+            else ((AnimationPlayer)c).Advance(dtSeconds);
         }
     }
 

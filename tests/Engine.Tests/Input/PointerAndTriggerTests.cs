@@ -242,6 +242,32 @@ public class PointerAndTriggerTests
     }
 
     /// <summary>
+    /// A row of seven targets two apart, each 1.5 wide, and an item that moves over them: the detector tests boxes
+    /// four at a time, so the row runs across that seam, and a shorter row after a switch leaves no old box behind.
+    /// </summary>
+    [Theory]
+    [InlineData("over the sixth target", 10f, "enter t5")]
+    [InlineData("across the fourth and fifth", 7f, "enter t3, enter t4")]
+    [InlineData("just past the seventh, touching its edge", 13.25f, "")]
+    [InlineData("over the seventh, switched off", 12f, "")]
+    public void An_item_moving_over_a_row_of_targets_enters_those_it_overlaps_in_their_order(string where, float x, string entries)
+    {
+        PointerLog mover = new();
+        var w = TestWorld.With(s =>
+        {
+            Item(s, "item", new Vector2(0, 5), 0, mover, body: true);
+            for (var i = 0; i < 7; i++)
+                Item(s, $"t{i}", new Vector2(2 * i, 0), 0, new PointerLog()).GetComponent<BoxCollider>()!.Size = new Vector2(1.5f, 1);
+        });
+        w.Step();
+        if (where.EndsWith("switched off", StringComparison.Ordinal))
+            foreach (var name in new[] { "t5", "t6" }) w.Scene.Find(name)!.GetComponent<BoxCollider>()!.Disable();
+        w.Scene.Find("item")!.Transform.LocalPosition = new Vector3(x, 0, 0);
+        w.Step();
+        Assert.Equal(entries, string.Join(", ", mover.Events));
+    }
+
+    /// <summary>
     /// The detector keeps the colliders it found until something switches: each switch that can let an item already
     /// lying on a target enter it must be seen on the very next frame.
     /// </summary>
