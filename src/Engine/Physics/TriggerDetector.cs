@@ -29,10 +29,10 @@ public sealed class TriggerDetector
     /// <summary>The movers' world boxes, worked out once a frame (by collider, the others left unset).</summary>
     private (Vector2 Min, Vector2 Max)[] _bounds = [];
     /// <summary>
-    /// The boxes of <see cref="_enterable"/> edge by edge, for the movers' tests four at a time; the lanes past the last
-    /// hold NaN, which overlaps nothing.
+    /// The boxes of <see cref="_enterable"/> for the movers' tests four at a time: each four as their four left edges,
+    /// then right, bottom and top ones. The lanes past the last box hold NaN, which overlaps nothing.
     /// </summary>
-    private float[] _minX = [], _maxX = [], _minY = [], _maxY = [];
+    private float[] _edges = [];
     private Pairs _touching = new(), _touchingNext = new();
     private readonly Pairs _entered = new();
 
@@ -57,7 +57,7 @@ public sealed class TriggerDetector
             {
                 var o = enterable[k];
                 var (min, max) = _onMover[o] ? bounds[o] : _colliders[o].WorldBounds();
-                (_minX[k], _maxX[k], _minY[k], _maxY[k]) = (min.X, max.X, min.Y, max.Y);
+                SetEdges(k, min.X, max.X, min.Y, max.Y);
             }
             foreach (var m in moving)
             {
@@ -86,11 +86,18 @@ public sealed class TriggerDetector
     /// </summary>
     private uint Overlaps((Vector2 Min, Vector2 Max) box, int k)
     {
-        var hit = Vector128.LessThan(Vector128.Create(box.Min.X), Vector128.Create<float>(_maxX.AsSpan(k)))
-            & Vector128.LessThan(Vector128.Create<float>(_minX.AsSpan(k)), Vector128.Create(box.Max.X))
-            & Vector128.LessThan(Vector128.Create(box.Min.Y), Vector128.Create<float>(_maxY.AsSpan(k)))
-            & Vector128.LessThan(Vector128.Create<float>(_minY.AsSpan(k)), Vector128.Create(box.Max.Y));
+        var four = _edges.AsSpan(k * 4, 4 * Lanes);
+        var hit = Vector128.LessThan(Vector128.Create(box.Min.X), Vector128.Create<float>(four[Lanes..]))
+            & Vector128.LessThan(Vector128.Create<float>(four), Vector128.Create(box.Max.X))
+            & Vector128.LessThan(Vector128.Create(box.Min.Y), Vector128.Create<float>(four[(3 * Lanes)..]))
+            & Vector128.LessThan(Vector128.Create<float>(four[(2 * Lanes)..]), Vector128.Create(box.Max.Y));
         return hit.ExtractMostSignificantBits();
+    }
+
+    private void SetEdges(int k, float left, float right, float bottom, float top)
+    {
+        var at = k / Lanes * Lanes * 4 + k % Lanes;
+        (_edges[at], _edges[at + Lanes], _edges[at + 2 * Lanes], _edges[at + 3 * Lanes]) = (left, right, bottom, top);
     }
 
     /// <summary>A mover whose box overlaps the <paramref name="o"/>th collider's: the rules decide whether they touch.</summary>
@@ -116,8 +123,7 @@ public sealed class TriggerDetector
             _moving = new int[count];
             _enterable = new int[count];
             _bounds = new (Vector2, Vector2)[count];
-            var lanes = (count + Lanes - 1) / Lanes * Lanes;
-            (_minX, _maxX, _minY, _maxY) = (new float[lanes], new float[lanes], new float[lanes], new float[lanes]);
+            _edges = new float[(count + Lanes - 1) / Lanes * Lanes * 4];
         }
         _movingCount = _enterableCount = 0;
         var movingTrigger = false;
@@ -130,7 +136,7 @@ public sealed class TriggerDetector
         }
         for (var i = 0; i < count; i++)
             if (movingTrigger || _colliders[i].IsTrigger) _enterable[_enterableCount++] = i;
-        for (var k = _enterableCount; k < _minX.Length; k++) _minX[k] = _maxX[k] = _minY[k] = _maxY[k] = float.NaN;
+        for (var k = _enterableCount; k < _edges.Length / 4; k++) SetEdges(k, float.NaN, float.NaN, float.NaN, float.NaN);
     }
 
     internal void Reset()

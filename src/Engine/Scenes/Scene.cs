@@ -20,8 +20,7 @@ public sealed class Scene
     private readonly List<Behaviour> _toStart = [];
     private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
     private readonly ComponentsHolding _visuals = new(
-        new ObjectsHolding(static o => o.MayHave<ParticleEffect>() || o.MayHave<AnimationPlayer>()),
-        static c => c is ParticleEffect or AnimationPlayer);
+        static o => o.MayHave<ParticleEffect>() || o.MayHave<AnimationPlayer>(), static c => c is ParticleEffect or AnimationPlayer);
     /// <summary>For searches by one component kind (the player bot's, every frame), the objects that may hold it.</summary>
     private readonly Dictionary<Type, ObjectsHolding> _holding = [];
 
