@@ -70,10 +70,13 @@ public sealed class ParticleEffect : Component
     public float StartLifetimeSeconds { get; set; }
     public int Count { get; private set; }
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, Count);
+    /// <summary>Not emitting and no particle out: advancing it changes nothing until it is started again.</summary>
+    internal bool IsIdle => Count == 0 && !IsEmitting;
 
     public void Start()
     {
         IsEmitting = true;
+        Scene.VisualWoken();
         _emittingFor = 0;
         _emitDebt = 0;
         for (var n = Math.Min(Settings.Burst, _particles.Length - Count); n > 0; n--) Emit();

@@ -19,8 +19,7 @@ public sealed class Scene
     private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _toStart = [];
     private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
-    private readonly ComponentsHolding _visuals = new(
-        static o => o.MayHave<ParticleEffect>() || o.MayHave<AnimationPlayer>(), static c => c is ParticleEffect or AnimationPlayer);
+    private readonly AwakeVisuals _visuals = new();
     /// <summary>For searches by one component kind (the player bot's, every frame), the objects that may hold it.</summary>
     private readonly Dictionary<Type, ObjectsHolding> _holding = [];
 
@@ -222,14 +221,10 @@ public sealed class Scene
         }
     }
 
-    internal void AdvanceVisuals(float dtSeconds)
-    {
-        foreach (var c in _visuals.In(this))
-        {
-            if (c is ParticleEffect p) p.Advance(dtSeconds);
-            else ((AnimationPlayer)c).Advance(dtSeconds);
-        }
-    }
+    internal void AdvanceVisuals(float dtSeconds) => _visuals.Advance(this, dtSeconds);
+
+    /// <summary>A particle effect of this scene started: the frame advances it from now on.</summary>
+    internal void VisualWoken() => _visuals.Wake();
 
     internal void Adopt(GameObject obj)
     {

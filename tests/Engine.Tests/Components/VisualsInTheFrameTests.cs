@@ -5,7 +5,10 @@ using CakeFactory.Engine.Tests.Support;
 
 namespace CakeFactory.Engine.Tests.Components;
 
-/// <summary>The frame keeps the particle effects and animation players it advances; it must follow them being added and taken away.</summary>
+/// <summary>
+/// The frame keeps the particle effects and animation players it advances and passes idle effects by; it must follow
+/// them being added, taken away, falling idle and started again.
+/// </summary>
 public class VisualsInTheFrameTests
 {
     [Theory]
@@ -14,7 +17,10 @@ public class VisualsInTheFrameTests
     [InlineData("the effect taken off its object", false)]
     [InlineData("the animation taken off its object", false)]
     [InlineData("the object holding both destroyed", false)]
-    public void A_visual_is_advanced_exactly_while_it_is_on_an_object_of_the_scene(string change, bool advanced)
+    [InlineData("the effect stopped, its particles still out", true)]
+    [InlineData("the effect idle a while, then started again", true)]
+    [InlineData("the effect idle a while", false)]
+    public void A_visual_is_advanced_while_it_is_in_the_scene_and_has_something_to_do(string change, bool advanced)
     {
         var w = TestWorld.With(s =>
         {
@@ -32,7 +38,10 @@ public class VisualsInTheFrameTests
             "an animation added while the scene runs" => bare.AddComponent(new AnimationPlayer(new AnimationClip(), enabled: true)),
             "the effect taken off its object" => TakenOff(holder, holder.GetComponent<ParticleEffect>()!),
             "the animation taken off its object" => TakenOff(holder, holder.GetComponent<AnimationPlayer>()!),
-            _ => Destroyed(w, holder, holder.GetComponent<ParticleEffect>()!),
+            "the object holding both destroyed" => Destroyed(w, holder, holder.GetComponent<ParticleEffect>()!),
+            "the effect stopped, its particles still out" => Stopped(w, holder.GetComponent<ParticleEffect>()!),
+            "the effect idle a while, then started again" => Started(Idle(w, holder.GetComponent<ParticleEffect>()!)),
+            _ => Idle(w, holder.GetComponent<ParticleEffect>()!),
         };
         var before = Progress(subject);
 
@@ -47,6 +56,23 @@ public class VisualsInTheFrameTests
     private static ParticleEffect Started(ParticleEffect effect)
     {
         effect.Start();
+        return effect;
+    }
+
+    /// <summary>Stopped, and a frame gone by since.</summary>
+    private static ParticleEffect Stopped(TestWorld w, ParticleEffect effect)
+    {
+        effect.Stop();
+        w.Step();
+        return effect;
+    }
+
+    /// <summary>Stopped until its last particle has ended, and left so for a few frames more.</summary>
+    private static ParticleEffect Idle(TestWorld w, ParticleEffect effect)
+    {
+        effect.Stop();
+        w.Step(60 * 6);
+        Assert.Equal(0, effect.Count);
         return effect;
     }
 
