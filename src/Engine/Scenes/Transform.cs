@@ -7,10 +7,12 @@ namespace CakeFactory.Engine.Scenes;
 /// <summary>
 /// Placement of an object relative to its parent: position, a rotation about z in degrees and a local scale.
 /// The world is 2D with y up; z is carried along as depth (it only adds up) and never rotates or scales.
-/// World values are worked out from the parent chain when first asked for and kept until this transform or one above
-/// it changes: every local setter and every re-parenting forgets them here and in everything below. They are the very
-/// values a walk up the chain gives, computed the same way from the parent's kept ones. The local matrix, whose sine
-/// and cosine are the costly part, is remembered for the values it was made from.
+/// World values are worked out from the parent chain when asked for and kept with what they were made from: this
+/// transform's own version (every local setter counts it up), its parent, and the parent's world values' stamp. A
+/// read checks that up the chain and works out again only what changed, so setting a value stays as cheap as a field,
+/// however much below it was read. The kept values are the very values a walk up the chain gives, computed the same
+/// way from the parent's kept ones. The local matrix, whose sine and cosine are the costly part, is remembered for the
+/// values it was made from.
 /// </summary>
 public sealed class Transform
 {
@@ -25,18 +27,18 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; ForgetWorld(); }
+        set { _localPosition = value; _version++; }
     }
     /// <summary>Rotation about z relative to the parent, degrees, counter-clockwise.</summary>
     public float LocalRotationZ
     {
         get => _localRotationZ;
-        set { _localRotationZ = value; ForgetWorld(); }
+        set { _localRotationZ = value; _version++; }
     }
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; ForgetWorld(); }
+        set { _localScale = value; _version++; }
     }
     private Vector3 _localPosition;
     private float _localRotationZ;
@@ -74,24 +76,25 @@ public sealed class Transform
     private bool _hasLocal;
     private Matrix3x2 _local;
 
-    // The world values, valid while _worldKnown. Whenever a transform does not know them, nothing below it does either:
-    // forgetting stops at the first transform that has already forgotten, and knowing them asks the parent first.
-    private bool _worldKnown;
+    /// <summary>Counts the changes of the local values.</summary>
+    private long _version;
+    /// <summary>Counts the times the world values were worked out: what the children's kept values were made from.</summary>
+    private long _worldStamp;
+    // The world values and what they were made from.
     private Matrix3x2 _worldMatrix;
     private Vector3 _position;
     private float _rotationZ;
     private Vector3 _lossyScale;
-
-    private void ForgetWorld()
-    {
-        if (!_worldKnown) return;
-        _worldKnown = false;
-        foreach (var child in _children) child.ForgetWorld();
-    }
+    private long _madeAtVersion = -1;
+    private Transform? _madeUnder;
+    private long _madeAtParentStamp;
 
     private void KnowWorld()
     {
-        if (Parent is not { } parent)
+        var parent = Parent;
+        parent?.KnowWorld();
+        if (_madeAtVersion == _version && _madeUnder == parent && (parent is null || _madeAtParentStamp == parent._worldStamp)) return;
+        if (parent is null)
         {
             _worldMatrix = LocalMatrix;
             _position = _localPosition;
@@ -100,14 +103,14 @@ public sealed class Transform
         }
         else
         {
-            if (!parent._worldKnown) parent.KnowWorld();
             _worldMatrix = LocalMatrix * parent._worldMatrix;
             var p = Vector2.Transform(new Vector2(_localPosition.X, _localPosition.Y), parent._worldMatrix);
             _position = new Vector3(p, parent._position.Z + _localPosition.Z);
             _rotationZ = parent._rotationZ + _localRotationZ;
             _lossyScale = _localScale * parent._lossyScale;
         }
-        _worldKnown = true;
+        (_madeAtVersion, _madeUnder, _madeAtParentStamp) = (_version, parent, parent?._worldStamp ?? 0);
+        _worldStamp++;
     }
 
     /// <summary>Maps local x/y into world space.</summary>
@@ -115,7 +118,7 @@ public sealed class Transform
     {
         get
         {
-            if (!_worldKnown) KnowWorld();
+            KnowWorld();
             return _worldMatrix;
         }
     }
@@ -124,7 +127,7 @@ public sealed class Transform
     {
         get
         {
-            if (!_worldKnown) KnowWorld();
+            KnowWorld();
             return _position;
         }
         set
@@ -141,7 +144,7 @@ public sealed class Transform
     {
         get
         {
-            if (!_worldKnown) KnowWorld();
+            KnowWorld();
             return _rotationZ;
         }
         set => LocalRotationZ = Parent is null ? value : value - Parent.RotationZ;
@@ -152,7 +155,7 @@ public sealed class Transform
     {
         get
         {
-            if (!_worldKnown) KnowWorld();
+            KnowWorld();
             return _lossyScale;
         }
     }
@@ -170,7 +173,6 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        ForgetWorld();
         GameObject.Scene.World.LayoutChanged();
         if (!keepWorldPlacement) return;
 
