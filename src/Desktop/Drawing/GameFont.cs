@@ -7,7 +7,8 @@ namespace CakeFactory.Desktop;
 
 /// <summary>
 /// The bundled Comfortaa, rasterised once at a large size and scaled down when drawn (bilinear), so text
-/// is smooth at any window size. raylib's glyph atlas is white with coverage in alpha (straight alpha).
+/// is smooth at any window size. raylib's glyph atlas is white with coverage in alpha (straight alpha); only the
+/// coverage is kept, and the texture reads it back as that white (<see cref="CoverageTexture"/>).
 /// </summary>
 internal sealed class GameFont : IDisposable
 {
@@ -48,7 +49,7 @@ internal sealed class GameFont : IDisposable
     /// <summary>raylib's padding round each glyph of a TrueType font in its atlas.</summary>
     private const int GlyphPadding = 4;
 
-    /// <summary>A font's glyphs and the atlas image that is yet to become its texture.</summary>
+    /// <summary>A font's glyphs and the atlas's coverage, yet to become its texture.</summary>
     private readonly record struct Rasterised(Font Font, Image Atlas);
 
     /// <summary>The glyphs and their atlas, rasterised on a worker while the window opens; only the upload needs the window.</summary>
@@ -76,7 +77,7 @@ internal sealed class GameFont : IDisposable
             return new GameFont(Raylib.GetFontDefault(), owned: false);
         }
         var font = glyphs.Font;
-        font.Texture = Raylib.LoadTextureFromImage(glyphs.Atlas);
+        font.Texture = CoverageTexture.Upload(glyphs.Atlas);
         Raylib.UnloadImage(glyphs.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new GameFont(font, owned: true);
@@ -108,6 +109,8 @@ internal sealed class GameFont : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
+        var coverage = CoverageTexture.CoverageOf(atlas);
+        Raylib.UnloadImage(atlas);
         var font = new Font
         {
             BaseSize = AtlasPixels,
@@ -116,7 +119,7 @@ internal sealed class GameFont : IDisposable
             Glyphs = glyphs,
             Recs = recs,
         };
-        return new Rasterised(font, atlas);
+        return new Rasterised(font, coverage);
     }
 
     /// <summary>
