@@ -1,3 +1,6 @@
+using System.Runtime.InteropServices;
+using CakeFactory.Engine.Audio;
+
 namespace CakeFactory.Desktop.Audio;
 
 /// <summary>
@@ -26,6 +29,27 @@ internal sealed class AudioClip
     {
         for (var i = 0; i < _samples.Length && Math.Abs((int)_samples[i]) < 2; i++) _samples[i] = 0;
         for (var i = _samples.Length - 1; i >= 0 && Math.Abs((int)_samples[i]) < 2; i--) _samples[i] = 0;
+    }
+
+    /// <summary>
+    /// Synthesises a recipe into float samples kept outside the managed heap and let go the moment the clip holds its
+    /// own copy: as an array they would stay behind as garbage (4.6 MB for the 24 s tune) until a collection comes,
+    /// and none comes while the menu stands still and allocates nothing.
+    /// </summary>
+    public static unsafe AudioClip Synthesise(SoundRecipe recipe, int sampleRateHz)
+    {
+        var length = SoundSynth.Length(recipe, sampleRateHz);
+        var samples = (float*)NativeMemory.AllocZeroed((nuint)length, sizeof(float));
+        try
+        {
+            var mix = new Span<float>(samples, length);
+            SoundSynth.Render(recipe, sampleRateHz, mix);
+            return new AudioClip(mix, recipe.Loop);
+        }
+        finally
+        {
+            NativeMemory.Free(samples);
+        }
     }
 
     public int Length => _samples.Length;

@@ -7,13 +7,13 @@ namespace CakeFactory.Desktop.Audio;
 /// kept, so whoever plays the clip sees when it is ready or has failed; the synthesis buffers go once the clip is
 /// held compactly.
 /// </summary>
-internal sealed class ClipLibrary(Func<string, float[]> synthesise, Func<string, bool> loops)
+internal sealed class ClipLibrary(Func<string, AudioClip> synthesise)
 {
     private readonly Dictionary<string, Task<AudioClip>> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     public static ClipLibrary For(SoundBank bank, int sampleRateHz) =>
-        new(name => SoundSynth.Render(bank.Get(name), sampleRateHz), name => bank.Get(name).Loop);
+        new(name => AudioClip.Synthesise(bank.Get(name), sampleRateHz));
 
     /// <summary>The clip's task, started now if nobody asked for it before.</summary>
     public Task<AudioClip> Get(string name)
@@ -21,7 +21,7 @@ internal sealed class ClipLibrary(Func<string, float[]> synthesise, Func<string,
         lock (_clips)
         {
             if (!_clips.TryGetValue(name, out var task))
-                _clips[name] = task = Task.Run(() => new AudioClip(synthesise(name), loops(name)));
+                _clips[name] = task = Task.Run(() => synthesise(name));
             return task;
         }
     }

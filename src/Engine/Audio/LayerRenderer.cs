@@ -5,7 +5,7 @@ internal static class LayerRenderer
 {
     /// <param name="wrap">True for loops: samples past the end land at the start, so tails carry across the seam.</param>
     /// <param name="seed">Fixed per layer so a recipe always renders the same samples.</param>
-    public static void AddTo(float[] mix, Layer layer, int sampleRateHz, bool wrap, int seed)
+    public static void AddTo(Span<float> mix, Layer layer, int sampleRateHz, bool wrap, int seed)
     {
         if (mix.Length == 0) return;
         var random = new Random(seed);

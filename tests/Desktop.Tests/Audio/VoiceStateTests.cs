@@ -51,7 +51,7 @@ public class VoiceStateTests
     [Fact]
     public void AVoiceWhoseClipFailedEndsAndTheFailureIsToldOnce()
     {
-        var clips = new ClipLibrary(name => throw new InvalidOperationException("no such oscillator"), _ => false);
+        var clips = new ClipLibrary(name => throw new InvalidOperationException("no such oscillator"));
         var voice = new MixVoice(clips.Get("hum"), MixBus.Effects, FadeSamples);
         voice.Play(loop: false);
         clips.Drain();
