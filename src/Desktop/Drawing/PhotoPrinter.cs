@@ -15,7 +15,8 @@ namespace CakeFactory.Desktop;
 /// </summary>
 internal sealed class PhotoPrinter(string artFolder, PhotoAlbum album, Func<DateTime> now, Action<string> log) : IPhotoPrinter, IDisposable
 {
-    private readonly ConcurrentDictionary<string, SKSvg?> _art = new(StringComparer.Ordinal);
+    /// <summary>Made with the first photo, so a run that takes none never loads the SVG libraries for it.</summary>
+    private ConcurrentDictionary<string, SKSvg?>? _art;
 
     public PhotoResult Print(CakePhoto photo)
     {
@@ -83,7 +84,7 @@ internal sealed class PhotoPrinter(string artFolder, PhotoAlbum album, Func<Date
 
     private static byte Byte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255), 0, 255);
 
-    private SKPicture? Picture(string art) => _art.GetOrAdd(art, a =>
+    private SKPicture? Picture(string art) => LazyInitializer.EnsureInitialized(ref _art, () => new(StringComparer.Ordinal)).GetOrAdd(art, a =>
     {
         var svg = new SKSvg();
         try
@@ -100,6 +101,7 @@ internal sealed class PhotoPrinter(string artFolder, PhotoAlbum album, Func<Date
 
     public void Dispose()
     {
+        if (_art is null) return;
         foreach (var svg in _art.Values) svg?.Dispose();
         _art.Clear();
     }

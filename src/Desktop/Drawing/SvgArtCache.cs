@@ -379,17 +379,16 @@ internal sealed class SvgArtCache(Func<string, string> pathOf, Action<string>? r
     private Lazy<Read> Entry(string art) => _pictures.GetOrAdd(art, a => new Lazy<Read>(() => Load(a)));
 
     /// <summary>
-    /// Reads a picture and keeps only Skia's recording of it: the parsed document and its drawing model are many times
-    /// the recording's size, and nothing is drawn from them again.
+    /// Skia's recording of a picture: the one kept beside its SVG when it was made from that very file
+    /// (<see cref="RecordedPicture"/>), else one made from the SVG now.
     /// </summary>
     private Read Load(string art)
     {
-        using var svg = new SKSvg();
+        var path = pathOf(art);
+        if (RecordedPicture.Load(path) is { } recorded) return new Read(recorded, null);
         try
         {
-            return svg.Load(pathOf(art)) is not null && svg.Picture is { } picture
-                ? new Read(SvgRaster.OwnCopy(picture), null)
-                : new Read(null, "the file could not be read");
+            return SvgRaster.RecordSvg(path) is { } picture ? new Read(picture, null) : new Read(null, "the file could not be read");
         }
         catch (Exception e)
         {

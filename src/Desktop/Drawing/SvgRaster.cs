@@ -10,14 +10,28 @@ namespace CakeFactory.Desktop;
 internal static class SvgRaster
 {
     /// <summary>
-    /// The picture libraries' first use costs about 0.2 s (their own start-up, whatever the picture); a start that
-    /// will draw calls this on a worker thread first thing, so that cost is paid while the content loads.
+    /// Skia's first use costs a little (its own start-up, whatever the picture); a start that will draw calls this on
+    /// a worker thread first thing, so that cost is paid while the content loads. The SVG libraries are left alone:
+    /// the shipped art is drawn from its recordings (<see cref="RecordedPicture"/>), and those libraries load only for
+    /// a picture without one.
     /// </summary>
     public static void WarmUp()
     {
+        using var recorder = new SKPictureRecorder();
+        using var paint = new SKPaint { Color = SKColors.White };
+        recorder.BeginRecording(new SKRect(0, 0, 4, 4)).DrawRect(0, 0, 4, 4, paint);
+        using var picture = recorder.EndRecording();
+        Bitmap(picture, 4, 4).Dispose();
+    }
+
+    /// <summary>
+    /// Skia's recording of the SVG at <paramref name="path"/>, kept apart from the parsed document and its drawing
+    /// model (many times the recording's size, and nothing is drawn from them again); null if it could not be read.
+    /// </summary>
+    public static SKPicture? RecordSvg(string path)
+    {
         using var svg = new SKSvg();
-        using var stream = new MemoryStream("<svg xmlns='http://www.w3.org/2000/svg' width='4' height='4'><rect width='4' height='4' fill='#fff'/></svg>"u8.ToArray());
-        if (svg.Load(stream) is { } picture) Bitmap(picture, 4, 4).Dispose();
+        return svg.Load(path) is not null && svg.Picture is { } picture ? OwnCopy(picture) : null;
     }
 
     /// <summary>
