@@ -28,12 +28,10 @@ internal sealed class PicturesAhead(string? scene) : IDisposable
 
     /// <summary>The content being read: once it is, the first scene is known for sure if no file told it sooner.</summary>
     public void Follow(Task<GameContent> loading) =>
-        loading.ContinueWith(read =>
-        {
-            if (!read.IsCompletedSuccessfully) _first.TrySetResult(null);
-            else if (read.Result.Scenes.FirstOrDefault(s => s.Name == (scene ?? read.Result.FirstScene)) is { } first) _first.TrySetResult((first, read.Result.Art));
-            else _first.TrySetResult(null);
-        }, TaskScheduler.Default);
+        loading.ContinueWith(read => _first.TrySetResult(
+            read.IsCompletedSuccessfully && read.Result.Scenes.FirstOrDefault(s => s.Name == (scene ?? read.Result.FirstScene)) is { } first
+                ? (first, read.Result.Art)
+                : null), TaskScheduler.Default);
 
     /// <summary>Called with the player's settings just before the window opens.</summary>
     public void Start(GameSettings settings)
